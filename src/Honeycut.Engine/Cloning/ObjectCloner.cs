@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Honeycut.Engine.Cloning;
+
+/// <summary>
+/// Deep-copies an object tree. References into the original tree (objects, components, and plain objects reached
+/// from its components) are remapped to the copy's own; references outside it are kept; arrays, lists and other
+/// plain objects are copied so that the copy shares no mutable state with its original. <see cref="IShared"/>
+/// instances are kept by reference, <see cref="IRuntimeOnly"/> ones become null, and fields marked
+/// <see cref="DoNotCloneAttribute"/> keep their constructed value.
+/// </summary>
+internal sealed class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainValueCache = new();
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _components = [];
+
+    public static GameObject Clone(GameObject original)
+    {
+        var cloner = new ObjectCloner();
+        var copy = cloner.CopyStructure(original);
+        foreach (var (from, to) in cloner._components) cloner.CopyFields(from, to);
+        return copy;
+    }
+
+    private GameObject CopyStructure(GameObject original)
+    {
+        var copy = new GameObject(original.Name) { Layer = original.Layer };
+        copy.SetActiveSelfSilently(original.ActiveSelf);
+        _map[original] = copy;
+        _map[original.Transform] = copy.Transform;
+        copy.Transform.CopyLocalFrom(original.Transform);
+        foreach (var c in original.Components)
+        {
+            if (c is Transform || c.Destroyed) continue;
+            var made = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                ?? throw new InvalidOperationException($"Cannot copy {c}: it has no parameterless constructor."));
+            copy.AttachClonedComponent(made);
+            _map[c] = made;
+            _components.Add((c, made));
+        }
+        foreach (var child in original.Transform.Children)
+            if (!child.GameObject.IsDestroyed) copy.Transform.AddClonedChild(CopyStructure(child.GameObject).Transform);
+        return copy;
+    }
+
+    private void CopyFields(object from, object to)
+    {
+        foreach (var f in Fields(from.GetType()))
+            f.SetValue(to, CopyValue(f.GetValue(from)));
+    }
+
+    private object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or IShared or Type or MemberInfo:
+                return value;
+            case IRuntimeOnly:
+                return null;
+            case GameObject or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return CopyDelegate(d);
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            if (IsPlainValue(type)) return value;
+            // The boxed value is already a private copy; fix its reference fields in place.
+            foreach (var f in Fields(type)) f.SetValue(value, CopyValue(f.GetValue(value)));
+            return value;
+        }
+        if (_map.TryGetValue(value, out var seen)) return seen;
+        if (value is Array array)
+        {
+            var element = type.GetElementType()!;
+            var copy = (Array)array.Clone();
+            _map[value] = copy;
+            if (!(element.IsValueType && IsPlainValue(element)))
+                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            return copy;
+        }
+        if (value is IDictionary dictionary)
+        {
+            // Rebuilt rather than copied field by field: remapped keys hash differently.
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            _map[value] = copy;
+            foreach (DictionaryEntry e in dictionary) copy[CopyValue(e.Key)!] = CopyValue(e.Value);
+            return copy;
+        }
+        var clone = RuntimeHelpers.GetUninitializedObject(type);
+        _map[value] = clone;
+        CopyFields(value, clone);
+        return clone;
+    }
+
+    private Delegate? CopyDelegate(Delegate d)
+    {
+        Delegate? result = null;
+        foreach (var part in d.GetInvocationList())
+        {
+            var target = part.Target;
+            var copy = target != null && _map.TryGetValue(target, out var mapped)
+                ? Delegate.CreateDelegate(part.GetType(), mapped, part.Method)
+                : part;
+            result = Delegate.Combine(result, copy);
+        }
+        return result;
+    }
+
+    private static bool IsPlainValue(Type type) => PlainValueCache.GetOrAdd(type, static t =>
+        t.IsPrimitive || t.IsEnum || !(bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
+            .MakeGenericMethod(t).Invoke(null, null)!);
+
+    /// <summary>Instance fields of the type and its bases; for components, those of the engine's base class are left out.</summary>
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.GetCustomAttribute<DoNotCloneAttribute>() == null) list.Add(f);
+        return list.ToArray();
+    });
+}

@@ -1,0 +1,123 @@
+using Honeycut.Engine.Cloning;
+using Honeycut.Engine.Logging;
+using Honeycut.Engine.Resources;
+using Honeycut.Engine.Scenes;
+using Honeycut.Engine.Storage;
+using Honeycut.Engine.Threading;
+using Honeycut.Engine.Timing;
+
+namespace Honeycut.Engine;
+
+/// <summary>
+/// One running engine: its scenes, frame, clocks, resources, settings store, log and main-thread queue. Tests make
+/// a world each; the desktop host makes one and steps its <see cref="Frame"/> at 60 Hz.
+/// </summary>
+public sealed partial class World : IShared
+{
+    /// <summary>Creates a world with an empty live scene.</summary>
+    /// <param name="log">The log; a console-only one when null.</param>
+    /// <param name="settings">The settings store; an in-memory one when null.</param>
+    /// <param name="contentRoot">The content folder; "content" beside the program when null.</param>
+    public World(Log? log = null, ISettingsStore? settings = null, string? contentRoot = null)
+    {
+        Log = log ?? new Log();
+        Settings = settings ?? new MemorySettingsStore();
+        Resources = new ResourceRegistry(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Clock = new Clock();
+        Scenes = new SceneManager(this);
+        Frame = new Frame(this);
+        InitSubsystems();
+    }
+
+    /// <summary>Gets the engine log.</summary>
+    public Log Log { get; }
+
+    /// <summary>Gets the persistent key-value settings store.</summary>
+    public ISettingsStore Settings { get; }
+
+    /// <summary>Gets the resource registry.</summary>
+    public ResourceRegistry Resources { get; }
+
+    /// <summary>Gets the game-time and real-time clocks.</summary>
+    public Clock Clock { get; }
+
+    /// <summary>Gets the scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Gets the frame that steps the world.</summary>
+    public Frame Frame { get; }
+
+    /// <summary>Gets the queue through which other threads post work to the main thread.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Creates an empty root object in the active scene.</summary>
+    public GameObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
+
+    /// <summary>
+    /// Deep-copies an object tree (see <see cref="ObjectCloner"/> for what is copied and what is shared) into the
+    /// active scene, or as the last child of <paramref name="parent"/>, keeping the original's local position, rotation
+    /// and scale. Every created call of the copy runs before any of its enabled calls.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate the destroyed object \"{original.Name}\".");
+        var copy = ObjectCloner.Clone(original);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        else Scenes.ActiveScene.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Instantiates the object of <paramref name="original"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var index = IndexOf(original);
+        var copy = Instantiate(original.GameObject, parent);
+        return (T)copy.Components[index];
+    }
+
+    /// <summary>Destroys an object and its children at once.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go != null) Lifecycle.Destroy(go);
+    }
+
+    /// <summary>Destroys an object at the end of the first frame whose game time is <paramref name="seconds"/> later.</summary>
+    public void Destroy(GameObject? go, float seconds)
+    {
+        if (go == null) return;
+        if (seconds <= 0) Destroy(go);
+        else Frame.DestroyLater(go, Clock.Time + seconds);
+    }
+
+    /// <summary>Destroys one component; a transform cannot be destroyed alone.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component != null) Lifecycle.Destroy(component);
+    }
+
+    /// <summary>Gets the first component of type <typeparamref name="T"/> in the active and kept scenes, depth first.</summary>
+    public T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.KeptScene })
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Tells every enabled and active component that the application gained or lost focus.</summary>
+    public void SendAppFocus(bool focused) => Frame.SendAppFocus(focused);
+
+    partial void InitSubsystems();
+
+    private static int IndexOf(Component c)
+    {
+        var list = c.GameObject.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return i;
+        throw new InvalidOperationException($"{c} is not on its object.");
+    }
+}
