@@ -26,7 +26,9 @@ public sealed partial class World : IShared
         Clock = new Clock();
         Scenes = new SceneManager(this);
         Frame = new Frame(this);
-        InitSubsystems();
+        InitTweening();
+        InitPhysics();
+        InitPresentation();
     }
 
     /// <summary>Gets the engine log.</summary>
@@ -111,7 +113,11 @@ public sealed partial class World : IShared
     /// <summary>Tells every enabled and active component that the application gained or lost focus.</summary>
     public void SendAppFocus(bool focused) => Frame.SendAppFocus(focused);
 
-    partial void InitSubsystems();
+    partial void InitTweening();
+
+    partial void InitPhysics();
+
+    partial void InitPresentation();
 
     private static int IndexOf(Component c)
     {

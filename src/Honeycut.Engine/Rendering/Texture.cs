@@ -1,0 +1,61 @@
+using Honeycut.Engine.Cloning;
+
+namespace Honeycut.Engine.Rendering;
+
+/// <summary>
+/// A picture as CPU pixels, RGBA with 8 bits per channel, rows from the bottom up (row 0 is the bottom, as texture
+/// coordinates count). The drawing backend keeps its own GPU copy and refreshes it when <see cref="Version"/> changes.
+/// </summary>
+public sealed class Texture : IShared
+{
+    /// <summary>Creates a transparent texture.</summary>
+    public Texture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture must be at least 1 × 1, not {width} × {height}.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>Gets the width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Gets the height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Gets or sets a name for messages, usually the file it came from.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Gets the pixels: 4 bytes (R, G, B, A) per pixel, rows bottom up.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Gets a number that grows whenever the pixels are applied, so the backend knows to upload them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Gets or sets a handle the drawing backend owns; the engine never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Gets the colour of pixel (x, y), counting rows from the bottom.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Sets the colour of pixel (x, y); call <see cref="Apply"/> when done.</summary>
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = Index(x, y);
+        (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) = c.ToBytes();
+    }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= Width || (uint)y >= Height) throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width} × {Height} texture.");
+        return (y * Width + x) * 4;
+    }
+}
