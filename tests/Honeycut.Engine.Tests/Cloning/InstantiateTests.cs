@@ -1,0 +1,131 @@
+using System.Numerics;
+using Honeycut.Engine.Cloning;
+
+namespace Honeycut.Engine.Tests.Cloning;
+
+public class InstantiateTests
+{
+    private readonly World _world = new(new Logging.Log(console: false));
+
+    public sealed class Asset : IShared
+    {
+        public int Value { get; set; }
+    }
+
+    public sealed class Handle : IRuntimeOnly;
+
+    public sealed class Record
+    {
+        public Holder? Owner;
+        public float Percent;
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public GameObject? Child;
+        public Transform? ChildTransform;
+        public Holder? Sibling;
+        public GameObject? Outside;
+        public Record[] Records = [];
+        public List<GameObject> Objects = [];
+        public List<Vector2> Points = [];
+        public Asset? Shared;
+        public Handle? Live;
+        public Dictionary<GameObject, int> Scores = [];
+        [DoNotClone] public int NativeId = -1;
+        public List<string> Created = [];
+
+        protected override void OnCreated() => Created.Add("created");
+    }
+
+    private (GameObject Root, Holder Holder, GameObject Child, GameObject Outside) Build()
+    {
+        var outside = _world.CreateObject("outside");
+        var root = _world.CreateObject("root");
+        var child = new GameObject("child", root.Transform);
+        var other = child.AddComponent<Holder>();
+        var holder = root.AddComponent<Holder>();
+        holder.Child = child;
+        holder.ChildTransform = child.Transform;
+        holder.Sibling = other;
+        holder.Outside = outside;
+        holder.Records = [new Record { Owner = other, Percent = 0.25f }];
+        holder.Objects = [child, outside];
+        holder.Points = [new Vector2(1, 2)];
+        holder.Shared = new Asset();
+        holder.Live = new Handle();
+        holder.Scores = new Dictionary<GameObject, int> { [child] = 3 };
+        holder.NativeId = 42;
+        return (root, holder, child, outside);
+    }
+
+    [Fact]
+    public void ReferencesIntoTheTreeAreRemappedAndOthersKept()
+    {
+        var (root, holder, child, outside) = Build();
+        var copy = _world.Instantiate(root);
+        var h = copy.GetComponent<Holder>()!;
+        var copiedChild = copy.Transform.Find("child")!.GameObject;
+
+        Assert.Same(copiedChild, h.Child);
+        Assert.Same(copiedChild.Transform, h.ChildTransform);
+        Assert.Same(copiedChild.GetComponent<Holder>(), h.Sibling);
+        Assert.Same(copiedChild.GetComponent<Holder>(), h.Records[0].Owner);
+        Assert.Equal([copiedChild, outside], h.Objects);
+        Assert.Same(outside, h.Outside);
+        Assert.Same(holder.Shared, h.Shared);
+        Assert.Null(h.Live);
+        Assert.Equal(-1, h.NativeId);
+        Assert.Equal(3, h.Scores[copiedChild]);
+        Assert.NotSame(child, copiedChild);
+    }
+
+    [Fact]
+    public void CopyAndOriginalShareNoMutableState()
+    {
+        var (root, holder, _, _) = Build();
+        var copy = _world.Instantiate(root).GetComponent<Holder>()!;
+
+        holder.Records[0].Percent = 0.9f;
+        holder.Points.Add(Vector2.One);
+        holder.Objects.Clear();
+        Assert.Equal(0.25f, copy.Records[0].Percent);
+        Assert.Single(copy.Points);
+        Assert.Equal(2, copy.Objects.Count);
+
+        copy.Records[0].Percent = 0.1f;
+        copy.Points[0] = Vector2.Zero;
+        Assert.Equal(0.9f, holder.Records[0].Percent);
+        Assert.Equal(new Vector2(1, 2), holder.Points[0]);
+    }
+
+    [Fact]
+    public void CopyKeepsLocalValuesActiveFlagsAndOrderAndRunsItsOwnLifeCycle()
+    {
+        var (root, _, child, _) = Build();
+        root.Transform.LocalPosition = new Vector3(1, 2, 0);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var hidden = new GameObject("hidden", root.Transform);
+        hidden.SetActive(false);
+        var parent = _world.CreateObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+
+        var copy = _world.Instantiate(root, parent.Transform);
+        Assert.Equal(new Vector3(11, 2, 0), copy.Transform.Position);
+        Assert.Equal(["child", "hidden"], copy.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.False(copy.Transform.Find("hidden")!.GameObject.ActiveSelf);
+        Assert.Equal(30f, copy.Transform.Find("child")!.LocalEulerAngles.Z, 3);
+        // The journal list is copied from the original, then the copy's own creation is added to it alone.
+        Assert.Equal(["created", "created"], copy.GetComponent<Holder>()!.Created);
+        Assert.Equal(["created"], root.GetComponent<Holder>()!.Created);
+    }
+
+    [Fact]
+    public void InstantiatingAComponentReturnsTheCopysComponent()
+    {
+        var (_, holder, _, _) = Build();
+        var copy = _world.Instantiate(holder);
+        Assert.NotSame(holder, copy);
+        Assert.Same(copy.GameObject.Transform.Find("child")!.GameObject, copy.Child);
+    }
+}
