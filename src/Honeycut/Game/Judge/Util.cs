@@ -1,0 +1,98 @@
+using System.Numerics;
+using Clipper2Lib;
+
+namespace Honeycut.Game.Judge;
+
+/// <summary>
+/// Area, boolean operations and clean-up of outlines given as implicitly closed lists of world points. The clipping
+/// runs on integer points: world coordinates times 100000, multiplied in single precision and truncated toward zero.
+/// </summary>
+public static class Util
+{
+    /// <summary>The factor from world units to the clipper's integer grid.</summary>
+    public const float ClipperScale = 100000f;
+
+    /// <summary>Gets the enclosed area of an outline (shoelace, trapezoid form, single precision); never negative.</summary>
+    public static float GetPathArea(IReadOnlyList<Vector2> pointsList)
+    {
+        if (pointsList.Count == 0) return 0f;
+        var prev = pointsList[^1];
+        var sum = 0f;
+        for (var i = 0; i < pointsList.Count; i++)
+        {
+            var p = pointsList[i];
+            sum += (p.X - prev.X) * (prev.Y + p.Y) * 0.5f;
+            prev = p;
+        }
+        return MathF.Abs(sum);
+    }
+
+    /// <summary>
+    /// Gets the polygons of <paramref name="type"/> with <paramref name="sub"/> as subject and <paramref name="clip"/>
+    /// as clip outline, even-odd filled; holes come back as separate paths. Empty when the result is empty.
+    /// </summary>
+    public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
+    {
+        var clipper = new Clipper64();
+        clipper.AddClip(ToClipper(clip));
+        clipper.AddSubject(ToClipper(sub));
+        var solution = new Paths64();
+        clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
+        var result = new List<List<Vector2>>(solution.Count);
+        foreach (var path in solution) result.Add(FromClipper(path));
+        return result;
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> by the largest simple polygon of its even-odd simplification (the earliest on
+    /// ties). A path that simplifies to nothing is left as it was.
+    /// </summary>
+    public static void SimplifyPolygon(List<Vector2> path)
+    {
+        var simple = Clipper.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
+        if (simple.Count == 0) return;
+        var best = 0;
+        var bestArea = 0f;
+        var converted = new List<List<Vector2>>(simple.Count);
+        for (var i = 0; i < simple.Count; i++)
+        {
+            converted.Add(FromClipper(simple[i]));
+            var area = GetPathArea(converted[i]);
+            if (area > bestArea)
+            {
+                bestArea = area;
+                best = i;
+            }
+        }
+        path.Clear();
+        path.AddRange(converted[best]);
+    }
+
+    /// <summary>Turns a world point into the clipper's integer grid, truncating toward zero.</summary>
+    public static Point64 ToClipper(Vector2 p) => new((long)(p.X * ClipperScale), (long)(p.Y * ClipperScale));
+
+    /// <summary>Turns an outline into the clipper's integer grid.</summary>
+    public static Path64 ToClipper(IReadOnlyList<Vector2> path)
+    {
+        var result = new Path64(path.Count);
+        for (var i = 0; i < path.Count; i++) result.Add(ToClipper(path[i]));
+        return result;
+    }
+
+    /// <summary>Turns an integer outline back into world points.</summary>
+    public static List<Vector2> FromClipper(Path64 path)
+    {
+        var result = new List<Vector2>(path.Count);
+        foreach (var p in path) result.Add(new Vector2((float)p.X / ClipperScale, (float)p.Y / ClipperScale));
+        return result;
+    }
+
+    private static Clipper2Lib.ClipType ToClipper(ClipType type) => type switch
+    {
+        ClipType.Intersection => Clipper2Lib.ClipType.Intersection,
+        ClipType.Union => Clipper2Lib.ClipType.Union,
+        ClipType.Difference => Clipper2Lib.ClipType.Difference,
+        ClipType.Xor => Clipper2Lib.ClipType.Xor,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown clip type."),
+    };
+}
