@@ -19,16 +19,16 @@ public sealed class Texture : IShared
     }
 
     /// <summary>Gets the width in pixels.</summary>
-    public int Width { get; }
+    public int Width { get; private set; }
 
     /// <summary>Gets the height in pixels.</summary>
-    public int Height { get; }
+    public int Height { get; private set; }
 
     /// <summary>Gets or sets a name for messages, usually the file it came from.</summary>
     public string Name { get; set; }
 
     /// <summary>Gets the pixels: 4 bytes (R, G, B, A) per pixel, rows bottom up.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
 
     /// <summary>Gets a number that grows whenever the pixels are applied, so the backend knows to upload them again.</summary>
     public int Version { get; private set; }
@@ -52,6 +52,44 @@ public sealed class Texture : IShared
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Replaces the pixels, and the size, with those of a PNG file's bytes, and applies them.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a PNG picture.</exception>
+    public void LoadImage(byte[] png)
+    {
+        var (width, height, pixels) = PngCodec.Decode(png, Name);
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Apply();
+    }
+
+    /// <summary>Encodes the pixels as a PNG file's bytes (RGBA, rows top down as PNG stores them).</summary>
+    public byte[] EncodeToPng() => PngCodec.Encode(Width, Height, Pixels);
+
+    /// <summary>Makes a texture from a PNG file's bytes.</summary>
+    /// <param name="png">The file's bytes.</param>
+    /// <param name="name">A name for messages.</param>
+    /// <exception cref="InvalidDataException">The bytes are not a PNG picture.</exception>
+    public static Texture FromPng(byte[] png, string name = "")
+    {
+        var t = new Texture(1, 1, name);
+        t.LoadImage(png);
+        return t;
+    }
+
+    /// <summary>Fills every pixel with one colour; call <see cref="Apply"/> when done.</summary>
+    public void Fill(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = r;
+            Pixels[i + 1] = g;
+            Pixels[i + 2] = b;
+            Pixels[i + 3] = a;
+        }
+    }
 
     private int Index(int x, int y)
     {

@@ -1,0 +1,23 @@
+namespace Honeycut.Engine.Rendering;
+
+/// <summary>
+/// Draws recorded passes into render textures and frees GPU copies. The screen's passes of each frame are in
+/// <see cref="RenderingSystem.ScreenPasses"/> for the window to draw; a backend without a window draws none.
+/// </summary>
+public interface IRenderBackend
+{
+    /// <summary>Clears the colour and depth of <paramref name="target"/>; its <see cref="RenderTexture.Pixels"/> hold the colour afterwards.</summary>
+    void Clear(RenderTexture target, Color color);
+
+    /// <summary>
+    /// Draws <paramref name="pass"/> over what <paramref name="target"/> holds (the pass's clear has been done) and
+    /// leaves the result in its <see cref="RenderTexture.Pixels"/>.
+    /// </summary>
+    void Draw(RenderPass pass, RenderTexture target);
+
+    /// <summary>Frees the backend's copy of a texture; it is made again if the texture is drawn later.</summary>
+    void Release(Texture texture);
+
+    /// <summary>Frees the backend's copy of a render texture.</summary>
+    void Release(RenderTexture target);
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Honeycut.Engine.Rendering;
+
+/// <summary>
+/// Draws a polyline of constant width through its points: an anti-aliased strip (a one-pixel soft edge) with round
+/// joins, closed back to the first point when <see cref="Loop"/> is on.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] _positions = [];
+    private int _count;
+
+    /// <summary>Gets or sets whether the points are world positions (the default) or local to the object.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>Gets or sets whether the line closes from the last point back to the first.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Gets or sets the width in world units.</summary>
+    public float Width { get; set; } = 0.1f;
+
+    /// <summary>Gets or sets the number of points; new points start at the origin.</summary>
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
+            if (value > _count) Array.Clear(_positions, _count, value - _count);
+            _count = value;
+        }
+    }
+
+    /// <summary>Replaces all points with <paramref name="positions"/>.</summary>
+    public void SetPositions(Vector3[] positions)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        PositionCount = positions.Length;
+        Array.Copy(positions, _positions, positions.Length);
+    }
+
+    /// <summary>Sets point <paramref name="index"/>.</summary>
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"Point {index} is outside the line's {_count} points.");
+        _positions[index] = position;
+    }
+
+    /// <summary>Gets point <paramref name="index"/>.</summary>
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"Point {index} is outside the line's {_count} points.");
+        return _positions[index];
+    }
+
+    /// <summary>Copies the points into <paramref name="into"/> and returns how many there are.</summary>
+    public int GetPositions(Vector3[] into)
+    {
+        var n = Math.Min(into.Length, _count);
+        Array.Copy(_positions, into, n);
+        return n;
+    }
+
+    /// <inheritdoc />
+    public override Rect Bounds
+    {
+        get
+        {
+            var p0 = Transform.Position;
+            if (_count == 0) return new Rect(p0.X, p0.Y, 0, 0);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (var i = 0; i < _count; i++)
+            {
+                var p = WorldPoint(i);
+                Grow(ref minX, ref minY, ref maxX, ref maxY, p.X, p.Y);
+            }
+            var h = Width / 2;
+            return new Rect(minX - h, minY - h, maxX - minX + Width, maxY - minY + Width);
+        }
+    }
+
+    internal override void Record(RenderPass pass)
+    {
+        if (_count < 2 || Width <= 0) return;
+        var px = pass.PixelSize;
+        var inner = MathF.Max(Width / 2 - px / 2, 0);
+        var outer = Width / 2 + px / 2;
+        // Lines thinner than a pixel fade instead of shrinking below what can be drawn.
+        var core = Color.WithAlpha(Color.A * MathF.Min(1, Width / px));
+        var edge = Color.WithAlpha(0);
+        pass.UseTexture(null);
+        var segments = Loop && _count > 2 ? _count : _count - 1;
+        for (var i = 0; i < segments; i++)
+            AddSegment(pass, WorldPoint(i), WorldPoint((i + 1) % _count), inner, outer, core, edge);
+        var firstJoin = Loop && _count > 2 ? 0 : 1;
+        var lastJoin = Loop && _count > 2 ? _count - 1 : _count - 2;
+        var sides = Math.Clamp((int)MathF.Ceiling(MathF.PI * outer / px), 8, 64);
+        for (var i = firstJoin; i <= lastJoin; i++) AddDisc(pass, WorldPoint(i), inner, outer, sides, core, edge);
+    }
+
+    private Vector3 WorldPoint(int i) => UseWorldSpace ? _positions[i] : Transform.TransformPoint(_positions[i]);
+
+    private static void AddSegment(RenderPass pass, Vector3 p, Vector3 q, float inner, float outer, Color core, Color edge)
+    {
+        var d = new Vector2(q.X - p.X, q.Y - p.Y);
+        var length = d.Length();
+        if (length < 1e-7f) return;
+        d /= length;
+        var n = new Vector3(-d.Y, d.X, 0);
+        var uv = Vector2.Zero;
+        var a = pass.AddVertex(p + n * outer, uv, edge);
+        pass.AddVertex(p + n * inner, uv, core);
+        pass.AddVertex(p - n * inner, uv, core);
+        pass.AddVertex(p - n * outer, uv, edge);
+        pass.AddVertex(q + n * outer, uv, edge);
+        pass.AddVertex(q + n * inner, uv, core);
+        pass.AddVertex(q - n * inner, uv, core);
+        pass.AddVertex(q - n * outer, uv, edge);
+        for (var k = 0; k < 3; k++)
+        {
+            pass.AddTriangle(a + k, a + k + 1, a + k + 5);
+            pass.AddTriangle(a + k, a + k + 5, a + k + 4);
+        }
+    }
+
+    private static void AddDisc(RenderPass pass, Vector3 c, float inner, float outer, int sides, Color core, Color edge)
+    {
+        var uv = Vector2.Zero;
+        var centre = pass.AddVertex(c, uv, core);
+        for (var k = 0; k < sides; k++)
+        {
+            var angle = MathF.Tau * k / sides;
+            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+            pass.AddVertex(c + dir * inner, uv, core);
+            pass.AddVertex(c + dir * outer, uv, edge);
+        }
+        for (var k = 0; k < sides; k++)
+        {
+            var i0 = centre + 1 + 2 * k;
+            var i1 = centre + 1 + 2 * ((k + 1) % sides);
+            pass.AddTriangle(centre, i0, i1);
+            pass.AddTriangle(i0, i0 + 1, i1 + 1);
+            pass.AddTriangle(i0, i1 + 1, i1);
+        }
+    }
+}

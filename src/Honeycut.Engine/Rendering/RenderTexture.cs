@@ -1,0 +1,67 @@
+using Honeycut.Engine.Cloning;
+
+namespace Honeycut.Engine.Rendering;
+
+/// <summary>
+/// A target a camera can draw into instead of the screen. The drawing backend leaves what was drawn in
+/// <see cref="Pixels"/> (RGBA, 8 bits per channel, rows bottom up), from where <see cref="ReadPixels"/> copies it.
+/// </summary>
+public sealed class RenderTexture : IShared
+{
+    /// <summary>Creates a target cleared to transparent black.</summary>
+    /// <param name="width">The width in pixels.</param>
+    /// <param name="height">The height in pixels.</param>
+    /// <param name="depthBits">The depth buffer's bits: 0, 16 or 24 (kept for the backend; 2D drawing sorts instead).</param>
+    public RenderTexture(int width, int height, int depthBits = 24)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A render texture must be at least 1 × 1, not {width} × {height}.");
+        if (depthBits is not (0 or 16 or 24)) throw new ArgumentOutOfRangeException(nameof(depthBits), $"Depth bits must be 0, 16 or 24, not {depthBits}.");
+        Width = width;
+        Height = height;
+        DepthBits = depthBits;
+        Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>Gets the width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Gets the height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Gets the depth buffer's bits.</summary>
+    public int DepthBits { get; }
+
+    /// <summary>Gets the drawn pixels: 4 bytes (R, G, B, A) per pixel, rows bottom up.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Gets or sets a handle the drawing backend owns; the engine never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Gets the colour of pixel (x, y), counting rows from the bottom.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= Width || (uint)y >= Height) throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width} × {Height} render texture.");
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>
+    /// Copies the pixels of <paramref name="source"/> (whole pixels, lower-left origin) into <paramref name="into"/>
+    /// with the source's lower-left corner at (<paramref name="destX"/>, <paramref name="destY"/>); parts outside
+    /// either picture are left out. Call <see cref="Texture.Apply"/> on the texture afterwards.
+    /// </summary>
+    public void ReadPixels(Texture into, Rect source, int destX, int destY)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        for (var row = 0; row < h; row++)
+        {
+            int fromY = sy + row, toY = destY + row;
+            if ((uint)fromY >= Height || (uint)toY >= into.Height) continue;
+            var x0 = Math.Max(0, Math.Max(-sx, -destX));
+            var x1 = Math.Min(w, Math.Min(Width - sx, into.Width - destX));
+            if (x1 <= x0) continue;
+            Buffer.BlockCopy(Pixels, (fromY * Width + sx + x0) * 4, into.Pixels, (toY * into.Width + destX + x0) * 4, (x1 - x0) * 4);
+        }
+    }
+}
