@@ -1,0 +1,101 @@
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// A path cut into pieces where it meets an outline: the points in order, each marked when it lies on the outline,
+/// and the runs of it that lie inside.
+/// </summary>
+internal static class PathRun
+{
+    public readonly record struct Mark(Point2D Point, bool OnOutline, int Segment);
+
+    public sealed class Run
+    {
+        public List<Point2D> Points { get; } = [];
+        public bool StartsOnOutline { get; init; }
+        public bool EndsOnOutline { get; set; }
+        public bool Closed { get; set; }
+    }
+
+    /// <summary>Splits the path at every point where it meets the ring; each mark carries the path segment it lies on.</summary>
+    public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring)
+    {
+        var marks = new List<Mark>();
+        var ts = new List<double>();
+        for (var i = 0; i + 1 < path.Count; i++)
+        {
+            var p = path[i];
+            var q = path[i + 1];
+            ts.Clear();
+            for (int a = ring.Count - 1, b = 0; b < ring.Count; a = b++)
+            {
+                var hit = KitGeometry.Intersect(p, q, ring[a], ring[b]);
+                if (hit != null) ts.Add(hit.Value.T);
+                else AddOverlap(p, q, ring[a], ring[b], ts);
+            }
+            if (KitGeometry.DistanceToRing(ring, p) < KitGeometry.Epsilon) ts.Add(0);
+            if (KitGeometry.DistanceToRing(ring, q) < KitGeometry.Epsilon) ts.Add(1);
+            ts.Sort();
+            if (i == 0) marks.Add(new Mark(p, ts.Count > 0 && ts[0] <= 1e-12, i));
+            else if (ts.Count > 0 && ts[0] <= 1e-12 && !marks[^1].OnOutline) marks[^1] = marks[^1] with { OnOutline = true };
+            var last = marks[^1].Point;
+            foreach (var t in ts)
+            {
+                if (t <= 1e-12) continue;
+                var x = t >= 1 - 1e-12 ? q : new Point2D(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t);
+                if (Point2D.Distance(x, last) < KitGeometry.Epsilon) continue;
+                marks.Add(new Mark(x, true, i));
+                last = x;
+            }
+            if (Point2D.Distance(q, last) >= KitGeometry.Epsilon) marks.Add(new Mark(q, false, i));
+            else if (marks[^1].Point != q) marks[^1] = marks[^1] with { Point = q };
+        }
+        return marks;
+    }
+
+    /// <summary>Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline.</summary>
+    public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring)
+    {
+        var runs = new List<Run>();
+        Run? run = null;
+        for (var k = 0; k + 1 < marks.Count; k++)
+        {
+            var u = marks[k];
+            var v = marks[k + 1];
+            var mid = new Point2D((u.Point.X + v.Point.X) / 2, (u.Point.Y + v.Point.Y) / 2);
+            var inside = KitGeometry.DistanceToRing(ring, mid) >= KitGeometry.Epsilon && KitGeometry.PointInRing(ring, mid);
+            if (inside)
+            {
+                if (run == null)
+                {
+                    run = new Run { StartsOnOutline = u.OnOutline };
+                    run.Points.Add(u.Point);
+                }
+                run.Points.Add(v.Point);
+                continue;
+            }
+            if (run != null) Finish(run, u);
+            run = null;
+        }
+        if (run != null) Finish(run, marks[^1]);
+        return runs;
+
+        void Finish(Run r, Mark end)
+        {
+            r.EndsOnOutline = end.OnOutline;
+            r.Closed = r.StartsOnOutline && r.EndsOnOutline;
+            runs.Add(r);
+        }
+    }
+
+    private static void AddOverlap(Point2D p, Point2D q, Point2D a, Point2D b, List<double> ts)
+    {
+        // Collinear overlap: the ends of the shared part count as meeting points.
+        var r = q - p;
+        var len2 = r.X * r.X + r.Y * r.Y;
+        if (len2 == 0) return;
+        if (KitGeometry.DistanceToSegment(a, p, q) > KitGeometry.Epsilon || KitGeometry.DistanceToSegment(b, p, q) > KitGeometry.Epsilon)
+            return;
+        foreach (var e in new[] { a, b })
+            ts.Add(Math.Clamp(((e.X - p.X) * r.X + (e.Y - p.Y) * r.Y) / len2, 0, 1));
+    }
+}

@@ -1,0 +1,113 @@
+using Honeycut.Game.Cutting.Kit;
+
+namespace Honeycut.Tests.Game.Cutting.Kit;
+
+public class OutlineSplitterTests
+{
+    private static KitPolygon Sheet() => new([new(-3, -3), new(3, -3), new(3, 3), new(-3, 3)]);
+
+    private static List<Point2D> P(params double[] xy)
+    {
+        var list = new List<Point2D>();
+        for (var i = 0; i < xy.Length; i += 2) list.Add(new Point2D(xy[i], xy[i + 1]));
+        return list;
+    }
+
+    public static TheoryData<string, double[], ComplexSliceType, int, bool> Cases => new()
+    {
+        { "one point", [0, 0], ComplexSliceType.Regular, 0, false },
+        { "enter once, leave once", [-4, 0.5, 4, -0.5], ComplexSliceType.Regular, 2, false },
+        { "enter, leave, enter, leave", [-4, 1, 4, 1, 4, -1, -4, -1], ComplexSliceType.Regular, 3, false },
+        { "ends inside", [-4, 0, 0, 0], ComplexSliceType.Regular, 0, false },
+        { "wholly inside", [-1, -1, 1, 1, 1, -1], ComplexSliceType.Regular, 0, false },
+        { "starts inside", [0, 0, 1, 0, 5, 0], ComplexSliceType.Regular, 0, false },
+        { "bite through one edge", [-1, -4, 0, 0, 1, -4], ComplexSliceType.Regular, 2, false },
+        { "through corners", [-3, -3, 0, 0, 3, 3], ComplexSliceType.Regular, 2, false },
+        { "crosses itself across the sheet", [-4, 0, 1, 0, 0, 1, 0, -4], ComplexSliceType.Regular, 0, true },
+        { "crosses itself only outside", [-5, 0, -4, 1, -4, -1, 4, 0.5], ComplexSliceType.Regular, 2, false },
+        { "loop inside cut out in one stroke", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.SliceHole, 2, false },
+        { "loop inside with the hole filled", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.FillSlicedHole, 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void SplitsAsTheStrokeSays(string name, double[] path, ComplexSliceType mode, int pieces, bool refused)
+    {
+        var sheet = Sheet();
+        var warnings = new List<string>();
+        var outcome = OutlineSplitter.Split(sheet, P(path), mode, warnings.Add);
+
+        Assert.True(pieces == outcome.Polygons.Count, $"{name}: {outcome.Polygons.Count} pieces");
+        Assert.Equal(refused, outcome.CrossRefused);
+        Assert.All(outcome.Polygons, p => Assert.True(p.Points.Count >= 3));
+        if (pieces > 0 && mode != ComplexSliceType.FillSlicedHole)
+            Assert.Equal(36, outcome.Polygons.Sum(p => p.Area()), 5);
+    }
+
+    [Fact]
+    public void LoopCutLeavesTheSheetWithAHole()
+    {
+        var outcome = OutlineSplitter.Split(Sheet(), P(-4, 0, 1, 0, 1, 1, 0, 1, 0, -4), ComplexSliceType.SliceHole, _ => { });
+        var inner = Assert.Single(outcome.Polygons, p => p.Holes.Count == 0);
+        Assert.Equal(1, inner.Area(), 5);
+        var sheet = Assert.Single(outcome.Polygons, p => p.Holes.Count == 1);
+        Assert.Equal(35, sheet.Area(), 5);
+    }
+
+    [Fact]
+    public void AStrokeStartingInsideBeginsItsStretchAtItsSecondPoint()
+    {
+        var outcome = OutlineSplitter.Split(Sheet(), P(0, 0, 1, 0, 5, 0), ComplexSliceType.Regular, _ => { });
+        Assert.Equal(P(1, 0, 3, 0), outcome.Crossings);
+    }
+
+    [Fact]
+    public void ASegmentCrossingTheOutlineThreeTimesIsRefusedWithAWarning()
+    {
+        // The first stretch zigzags across the sheet; the second runs straight across the zigzag, crossing the
+        // outline of each piece four times on its one segment, so it cuts neither.
+        var warnings = new List<string>();
+        var path = P(-4, 0, -2, 1, -1, -1, 0, 1, 1, -1, 2, 1, 4, 0, 4, -0.2, -4, -0.2);
+        var outcome = OutlineSplitter.Split(Sheet(), path, ComplexSliceType.Regular, warnings.Add);
+        Assert.Equal(2, outcome.Polygons.Count);
+        Assert.Contains(warnings, w => w.Contains("three or more"));
+    }
+
+    [Fact]
+    public void RandomStrokesThroughRandomPolygonsNeverBreakAnything()
+    {
+        var random = new Random(12345);
+        for (var round = 0; round < 400; round++)
+        {
+            var sheet = RandomStar(random);
+            var area = sheet.Area();
+            var path = new List<Point2D>();
+            var n = random.Next(2, 7);
+            for (var i = 0; i < n; i++) path.Add(new Point2D(random.NextDouble() * 10 - 5, random.NextDouble() * 10 - 5));
+            var mode = round % 2 == 0 ? ComplexSliceType.Regular : ComplexSliceType.SliceHole;
+
+            var outcome = OutlineSplitter.Split(sheet, path, mode, _ => { });
+
+            if (outcome.Polygons.Count == 0) continue;
+            Assert.Equal(area, outcome.Polygons.Sum(p => p.Area()), 3);
+            foreach (var piece in outcome.Polygons)
+            {
+                Assert.True(piece.Points.Count >= 3);
+                Assert.False(KitGeometry.IsSelfIntersecting(piece.Points), $"round {round} {mode}: a piece crosses itself: {string.Join(" ", piece.Points.Select(p => $"({p.X:0.######},{p.Y:0.######})"))} path {string.Join(" ", path.Select(p => $"({p.X:0.###},{p.Y:0.###})"))}");
+            }
+        }
+    }
+
+    private static KitPolygon RandomStar(Random random)
+    {
+        var n = random.Next(3, 12);
+        var points = new List<Point2D>();
+        for (var i = 0; i < n; i++)
+        {
+            var angle = 2 * Math.PI * (i + random.NextDouble() * 0.8) / n;
+            var r = 1 + random.NextDouble() * 3;
+            points.Add(new Point2D(Math.Cos(angle) * r, Math.Sin(angle) * r));
+        }
+        return new KitPolygon(points);
+    }
+}
