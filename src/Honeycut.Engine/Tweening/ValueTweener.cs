@@ -1,0 +1,70 @@
+namespace Honeycut.Engine.Tweening;
+
+/// <summary>A tweener of one value type; a punch when made with a swing count.</summary>
+internal sealed class ValueTweener<T> : Tweener where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly ValueOps<T> _ops;
+    private readonly T _end;
+    private readonly float _duration;
+    private readonly bool _isPunch;
+    private readonly float _swings;
+    private readonly float _elasticity;
+    private T _start;
+
+    // A plain tween to the end value.
+    public ValueTweener(TweenSystem system, Func<T> getter, Action<T> setter, ValueOps<T> ops, T end, float duration)
+        : base(system)
+    {
+        _getter = getter;
+        _setter = setter;
+        _ops = ops;
+        _end = end;
+        _duration = duration;
+    }
+
+    // A punch of the given size (the end field holds it) around the start value.
+    public ValueTweener(TweenSystem system, Func<T> getter, Action<T> setter, ValueOps<T> ops, T punch, float duration,
+        float swings, float elasticity)
+        : this(system, getter, setter, ops, punch, duration)
+    {
+        _isPunch = true;
+        _swings = swings;
+        _elasticity = elasticity;
+        SetEaseCore(Ease.Linear);
+    }
+
+    public override float Duration => _duration;
+
+    protected private override bool CanLoopIncrementally => !_isPunch;
+
+    protected private override void Startup() => _start = _getter();
+
+    protected private override void Render(int loop, double local, bool forward)
+    {
+        var p = _duration > 0 ? (float)(local / _duration) : 1f;
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) p = 1f - p;
+        var e = Easing.Evaluate(Ease, p);
+        _setter(_isPunch ? Punch(e) : Interpolate(loop, e));
+    }
+
+    private T Punch(float e)
+    {
+        var f = PunchMotion.Evaluate(Math.Clamp(e, 0f, 1f), _swings, _elasticity);
+        return f == 0f ? _start : _ops.AddScaled(_start, _end, f);
+    }
+
+    // Incremental loops shift both ends by one loop's change per loop.
+    private T Interpolate(int loop, float e)
+    {
+        T from = _start, to = _end;
+        if (LoopType == LoopType.Incremental && loop > 0)
+        {
+            from = _ops.Lerp(_start, _end, loop);
+            to = _ops.Lerp(_start, _end, loop + 1);
+        }
+        if (e == 0f) return from;
+        return e == 1f ? to : _ops.Lerp(from, to, e);
+    }
+}
