@@ -89,7 +89,7 @@ public class OutlineSplitterTests
             var outcome = OutlineSplitter.Split(sheet, path, mode, _ => { });
 
             if (outcome.Polygons.Count == 0) continue;
-            Assert.Equal(area, outcome.Polygons.Sum(p => p.Area()), 3);
+            Assert.InRange(outcome.Polygons.Sum(p => p.Area()), area - 1e-4, area + 1e-4);
             foreach (var piece in outcome.Polygons)
             {
                 Assert.True(piece.Points.Count >= 3);
