@@ -88,7 +88,7 @@ public sealed class UIAnimation : Behaviour
             var target = _targets[i];
             if (target == null || target.IsDestroyed) continue;
             var track = tracks[i];
-            var v = track.Sample(time, track.Property == UIAnimationProperty.Active);
+            if (!track.Sample(time, track.Property == UIAnimationProperty.Active, out var v)) continue;
             switch (track.Property)
             {
                 case UIAnimationProperty.Active:

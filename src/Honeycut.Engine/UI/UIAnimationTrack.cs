@@ -22,18 +22,25 @@ internal sealed class UIAnimationTrack(string path, UIAnimationProperty property
         else _keys.Insert(i, (time, value));
     }
 
-    /// <summary>Gets the value at <paramref name="time"/>: held before the first and after the last key, interpolated
-    /// between keys unless <paramref name="step"/> holds each key's value until the next.</summary>
-    public Vector4 Sample(float time, bool step)
+    /// <summary>
+    /// Gets the value at <paramref name="time"/>: held after the last key and interpolated between keys; before the
+    /// first key, its value. A <paramref name="step"/> track holds each key's value until the next and has no value
+    /// before its first key, so a key that hides an object later leaves it alone until then.
+    /// </summary>
+    /// <returns>Whether the track has a value at that time.</returns>
+    public bool Sample(float time, bool step, out Vector4 value)
     {
-        if (time <= _keys[0].Time) return _keys[0].Value;
+        value = _keys[0].Value;
+        if (time < _keys[0].Time) return !step;
         for (var i = 1; i < _keys.Count; i++)
         {
             var (t1, v1) = _keys[i];
             if (time >= t1) continue;
             var (t0, v0) = _keys[i - 1];
-            return step ? v0 : Vector4.Lerp(v0, v1, (time - t0) / (t1 - t0));
+            value = step ? v0 : Vector4.Lerp(v0, v1, (time - t0) / (t1 - t0));
+            return true;
         }
-        return _keys[^1].Value;
+        value = _keys[^1].Value;
+        return true;
     }
 }
