@@ -38,17 +38,11 @@ public sealed class Canvas : Behaviour
     /// <summary>Gets the screen pixels per canvas unit from the last fit to the screen.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    /// <summary>Gets the canvas's rect transform.</summary>
+    /// <summary>Gets the canvas's rect transform, adding one to the object if it has none (the canvas asks when it goes live).</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Gets the registration order, so that canvases of equal order and place sort the same way every frame.</summary>
     internal long Sequence { get; private set; }
-
-    /// <inheritdoc />
-    protected override void OnCreated()
-    {
-        if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
-    }
 
     /// <inheritdoc />
     protected override void OnEnabled()

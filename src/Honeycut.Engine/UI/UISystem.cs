@@ -1,6 +1,7 @@
 using System.Numerics;
 using Honeycut.Engine.Cloning;
 using Honeycut.Engine.Input;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.UI;
@@ -48,7 +49,7 @@ public sealed class UISystem : IShared
         into.Clear();
         Layout();
         ApplyTints();
-        foreach (var canvas in _ordered) AddItems(canvas.Transform, 1f, into.Items);
+        foreach (var canvas in _ordered) AddItems(canvas.Transform, 1f, into.Items, _world.Log);
     }
 
     /// <summary>
@@ -259,7 +260,7 @@ public sealed class UISystem : IShared
         return ReferenceEquals(scene, _world.Scenes.ActiveScene) ? 0 : ReferenceEquals(scene, _world.Scenes.KeptScene) ? 1 : 2;
     }
 
-    private static void AddItems(Transform t, float alpha, List<UIDrawItem> into)
+    private static void AddItems(Transform t, float alpha, List<UIDrawItem> into, Log log)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
@@ -278,14 +279,15 @@ public sealed class UISystem : IShared
             }
         }
         if (alpha <= 0f) return;
-        if (rect != null)
+        var multiply = new Color(1f, 1f, 1f, alpha);
+        for (var i = 0; i < components.Count; i++)
         {
-            var multiply = new Color(1f, 1f, 1f, alpha);
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Graphic { Enabled: true, IsDestroyed: false } graphic) graphic.AddDrawItems(into, rect, multiply);
+            if (components[i] is not Graphic { Enabled: true } graphic) continue;
+            if (rect != null) graphic.AddDrawItems(into, rect, multiply);
+            else graphic.WarnNoRect(log);
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) AddItems(children[i], alpha, into);
+        for (var i = 0; i < children.Count; i++) AddItems(children[i], alpha, into, log);
     }
 
     private static void RaycastTree(Transform t, Vector2 point, ref Graphic? hit)

@@ -57,6 +57,15 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AGraphicWithoutARectTransformIsSkippedWithOneWarning()
+    {
+        new GameObject("bare", _canvas.Transform).AddComponent<Image>();
+        Assert.Empty(_ui.Draw());
+        Assert.Empty(_ui.Draw());
+        Assert.Single(_ui.Log.Entries, e => e.Level == Logging.LogLevel.Warning && e.Message.Contains("bare"));
+    }
+
+    [Fact]
     public void CanvasGroupAlphasMultiplyThroughNestedGroups()
     {
         var outer = Element(_canvas, "outer", new Vector2(500, 500));
