@@ -63,12 +63,13 @@ public sealed class Sequence : Tween
             // Finish each pass crossed since the last step before starting the next one.
             while (_loop < loop)
             {
-                PlayForward(PassEnd(_loop));
+                MoveTo(PassEnd(_loop), _loop);
                 if (Killed) return;
                 _loop++;
                 if (LoopType == LoopType.Restart) Rewind();
+                if (Killed) return;
             }
-            PlayForward(PassPosition(_loop, local));
+            MoveTo(PassPosition(_loop, local), _loop);
             return;
         }
         if (loop != _loop)
@@ -86,10 +87,17 @@ public sealed class Sequence : Tween
         foreach (var item in _items) item.KillNow();
     }
 
-    private double PassPosition(int loop, double local) =>
-        LoopType == LoopType.Yoyo && (loop & 1) == 1 ? _duration - local : local;
+    private bool IsBackwardPass(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    private double PassEnd(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 0 : _duration;
+    private double PassPosition(int loop, double local) => IsBackwardPass(loop) ? _duration - local : local;
+
+    private double PassEnd(int loop) => IsBackwardPass(loop) ? 0 : _duration;
+
+    private void MoveTo(double x, int loop)
+    {
+        if (IsBackwardPass(loop)) PlayBackward(x);
+        else PlayForward(x);
+    }
 
     // Items are in place order; each one that the head has reached and that has not finished this pass moves on.
     private void PlayForward(double x)

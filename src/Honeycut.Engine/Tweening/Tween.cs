@@ -241,6 +241,8 @@ public abstract class Tween : IRuntimeOnly
         loop = (int)Math.Min(Math.Floor((t + Epsilon) / d), int.MaxValue - 1);
         if (Loops > 0) loop = Math.Min(loop, Loops - 1);
         local = Math.Clamp(t - loop * d, 0, d);
+        // A loop that has only just begun shows its start values exactly, not float residue of the steps.
+        if (local < Epsilon) local = 0;
         return false;
     }
 
