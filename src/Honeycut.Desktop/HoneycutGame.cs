@@ -1,0 +1,131 @@
+using Honeycut.Desktop.Audio;
+using Honeycut.Desktop.Input;
+using Honeycut.Desktop.Rendering;
+using Honeycut.Engine;
+using Honeycut.Engine.Input;
+using Microsoft.Xna.Framework;
+
+namespace Honeycut.Desktop;
+
+/// <summary>
+/// The window: 540 × 960, resizable, stepping the world at a fixed 60 frames per second and drawing its cameras,
+/// then its UI. With a frame budget it exits after that many frames, writing the last one as a screenshot if asked.
+/// </summary>
+public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
+{
+    private const float Step = 1f / 60f;
+    private readonly World _world;
+    private readonly DesktopOptions _options;
+    private readonly IInputSource? _replay;
+    private readonly GraphicsDeviceManager _graphics;
+    private GlRenderBackend? _backend;
+    private UiRenderer? _ui;
+    private long _frames;
+    private bool _done;
+
+    /// <summary>Creates the window for a world.</summary>
+    /// <param name="world">The world to step and draw.</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="replay">Scripted input to use instead of the mouse, or null.</param>
+    public HoneycutGame(World world, DesktopOptions options, IInputSource? replay)
+    {
+        _world = world;
+        _options = options;
+        _replay = replay;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(Step);
+        IsMouseVisible = true;
+        Window.Title = "Honeycut";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => Resize();
+    }
+
+    /// <summary>Gets whether the frame budget ran out (rather than the window being closed).</summary>
+    public bool FinishedBudget => _done;
+
+    /// <inheritdoc />
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _backend = new GlRenderBackend(GraphicsDevice);
+        _ui = new UiRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
+        _world.Rendering.Backend = _backend;
+        _world.Audio.Backend = MonoGameAudioBackend.Open(_world.Log, _world.Clock);
+        _world.Input.Source = _replay ?? new MonoGameInputSource(this);
+        SyncScreen();
+    }
+
+    /// <inheritdoc />
+    protected override void Update(GameTime gameTime)
+    {
+        if (_done) return;
+        SyncScreen();
+        _world.Frame.Step(Step);
+        _frames++;
+        if (_options.Frames is { } budget && _frames >= budget) _done = true;
+        base.Update(gameTime);
+    }
+
+    /// <inheritdoc />
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _backend!.DrawScreen(_world.Rendering.ScreenPasses);
+        _ui!.Draw(_world.UI, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_done)
+        {
+            if (_options.Screenshot != null) Screenshots.WriteBackBuffer(GraphicsDevice, _options.Screenshot);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <inheritdoc />
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _world.SendAppFocus(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        _world.SendAppFocus(false);
+    }
+
+    /// <inheritdoc />
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _ui?.Dispose();
+            _backend?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private void Resize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void SyncScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _world.Screen.Width = pp.BackBufferWidth;
+        _world.Screen.Height = pp.BackBufferHeight;
+    }
+}

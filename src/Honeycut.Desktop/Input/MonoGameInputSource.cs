@@ -1,0 +1,69 @@
+using Honeycut.Engine.Input;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Vector2 = System.Numerics.Vector2;
+using EngineTouch = Honeycut.Engine.Input.Touch;
+using EngineTouchPhase = Honeycut.Engine.Input.TouchPhase;
+
+namespace Honeycut.Desktop.Input;
+
+/// <summary>
+/// Reads the window's mouse, touch screen and keyboard. Window rows count from the top, the engine's from the
+/// bottom, so y is flipped. A mouse outside the window keeps its last position; buttons are read only while the
+/// window is focused.
+/// </summary>
+/// <param name="game">The game whose window is read.</param>
+public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IInputSource
+{
+    private static readonly (Keys From, Key To)[] KeyMap =
+    [
+        (Keys.A, Key.A), (Keys.D, Key.D), (Keys.R, Key.R), (Keys.Space, Key.Space), (Keys.Escape, Key.Escape),
+        (Keys.Enter, Key.Enter), (Keys.F1, Key.F1), (Keys.F2, Key.F2),
+    ];
+
+    // Platform touch ids are arbitrary numbers; the engine's finger ids are the lowest free slots 0…9.
+    private readonly Dictionary<int, int> _fingers = [];
+    private readonly bool[] _slotUsed = new bool[10];
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot snapshot)
+    {
+        var height = game.GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var mouse = Mouse.GetState(game.Window);
+        var active = game.IsActive;
+        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        snapshot.MouseButtons[0] = active && mouse.LeftButton == ButtonState.Pressed;
+        snapshot.MouseButtons[1] = active && mouse.RightButton == ButtonState.Pressed;
+        snapshot.MouseButtons[2] = active && mouse.MiddleButton == ButtonState.Pressed;
+
+        snapshot.KeysHeld.Clear();
+        var keyboard = Keyboard.GetState();
+        foreach (var (from, to) in KeyMap)
+            if (keyboard.IsKeyDown(from)) snapshot.KeysHeld.Add(to);
+
+        snapshot.Touches.Clear();
+        foreach (var t in TouchPanel.GetState())
+        {
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => EngineTouchPhase.Began,
+                TouchLocationState.Moved => EngineTouchPhase.Moved,
+                TouchLocationState.Released => EngineTouchPhase.Ended,
+                _ => EngineTouchPhase.Canceled,
+            };
+            if (!_fingers.TryGetValue(t.Id, out var finger))
+            {
+                finger = Array.IndexOf(_slotUsed, false);
+                if (finger < 0) continue;
+                _slotUsed[finger] = true;
+                _fingers[t.Id] = finger;
+            }
+            if (phase is EngineTouchPhase.Ended or EngineTouchPhase.Canceled)
+            {
+                _fingers.Remove(t.Id);
+                _slotUsed[finger] = false;
+            }
+            snapshot.Touches.Add(new EngineTouch(finger, new Vector2(t.Position.X, height - t.Position.Y), phase));
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Honeycut.Desktop.Input;
+using Honeycut.Desktop.Showcase;
+using Honeycut.Engine;
+using Honeycut.Engine.Input;
+using Honeycut.Engine.Logging;
+using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Storage;
+
+namespace Honeycut.Desktop;
+
+/// <summary>The executable's entry point: reads the command line, opens the data folder and runs the window or the headless loop.</summary>
+public static class Program
+{
+    /// <summary>Runs the program; see <see cref="DesktopOptions.Usage"/> for the options.</summary>
+    /// <returns>0 on success; 2 for a bad command line or input file; 3 without a display; 4 when the window cannot open.</returns>
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"honeycut: {e.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("honeycut: there is no display (DISPLAY is not set). Run it on a desktop, under Xvfb, or with --headless.");
+            return 3;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"honeycut: cannot use the data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
+
+        using var log = new Log(Path.Combine(options.DataDir, "honeycut.log"));
+        using var settings = new SqliteSettingsStore(Path.Combine(options.DataDir, "settings.db"), log);
+        var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
+        world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
+
+        IInputSource? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = new ReplayInputSource(ReplayScript.Parse(File.ReadAllText(options.Replay), options.Replay), world.Screen);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"honeycut: cannot read the replay file: {e.Message}");
+                return 2;
+            }
+        }
+        try
+        {
+            world.Scenes.Load(options.Scene);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"honeycut: {e.Message}");
+            return 2;
+        }
+        log.Info($"Honeycut started; data folder {options.DataDir}");
+
+        if (options.Headless) return RunHeadless(world, options, replay);
+        try
+        {
+            using var game = new HoneycutGame(world, options, replay);
+            game.Run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or PlatformNotSupportedException
+                                   || e.GetType().Name == "NoSuitableGraphicsDeviceException")
+        {
+            Console.Error.WriteLine($"honeycut: cannot open the window: {e.Message}");
+            return 4;
+        }
+        return 0;
+    }
+
+    // Without a window: frames run back to back under a budget, else in real time until the process is stopped.
+    private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay)
+    {
+        world.Input.Source = replay;
+        var step = TimeSpan.FromSeconds(1 / 60.0);
+        for (long frame = 1; options.Frames is not { } budget || frame <= budget; frame++)
+        {
+            var started = DateTime.UtcNow;
+            world.Frame.Step(1 / 60f);
+            if (options.Frames == null)
+            {
+                var left = step - (DateTime.UtcNow - started);
+                if (left > TimeSpan.Zero) Thread.Sleep(left);
+            }
+        }
+        if (options.Screenshot != null)
+        {
+            var camera = world.Rendering.MainCamera;
+            var target = new RenderTexture(world.Screen.Width, world.Screen.Height);
+            if (camera != null)
+            {
+                camera.TargetTexture = target;
+                camera.Render();
+                camera.TargetTexture = null;
+            }
+            Screenshots.Write(target, options.Screenshot);
+        }
+        return 0;
+    }
+}
