@@ -158,16 +158,16 @@ public abstract class Tween : IRuntimeOnly
             if (time + Epsilon < Delay && !forceComplete) return;
             Started = true;
             Startup();
-            Invoke(_onStart, "start");
+            if (_onStart != null) Invoke(_onStart, "start");
             if (Killed) return;
         }
         var done = Locate(time - Delay, forceComplete, out var loop, out var local);
         Render(loop, local, true);
         if (Killed) return;
-        Invoke(_onUpdate, "update");
+        if (_onUpdate != null) Invoke(_onUpdate, "update");
         if (Killed || !done) return;
         Completed = true;
-        Invoke(_onComplete, "complete");
+        if (_onComplete != null) Invoke(_onComplete, "complete");
         if (Parent == null) KillNow();
     }
 
@@ -193,7 +193,7 @@ public abstract class Tween : IRuntimeOnly
         if (Killed) return;
         Killed = true;
         KillChildren();
-        Invoke(_onKill, "kill");
+        if (_onKill != null) Invoke(_onKill, "kill");
     }
 
     /// <summary>Reads the start values, once, when the tween starts after its delay.</summary>
@@ -246,7 +246,7 @@ public abstract class Tween : IRuntimeOnly
         return false;
     }
 
-    private bool IsTargetGone => _target switch
+    private bool IsTargetGone => _target != null && _target switch
     {
         Component c => c.IsDestroyed,
         GameObject go => go.IsDestroyed,
@@ -260,9 +260,8 @@ public abstract class Tween : IRuntimeOnly
         return t;
     }
 
-    private void Invoke(Action? action, string what)
+    private void Invoke(Action action, string what)
     {
-        if (action == null) return;
         try { action(); }
         catch (Exception e) { System.Log.Error($"The {what} callback of a tween failed", e); }
     }

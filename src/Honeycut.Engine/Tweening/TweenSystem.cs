@@ -110,9 +110,10 @@ public sealed class TweenSystem : IShared
         {
             var t = _running[i];
             if (t.Killed || t.Parent != null) continue;
-            _running[kept++] = t;
+            if (kept != i) _running[kept] = t;
+            kept++;
         }
-        _running.RemoveRange(kept, _running.Count - kept);
+        if (kept < _running.Count) _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private T Add<T>(T tween) where T : Tween
