@@ -18,8 +18,8 @@ namespace Honeycut.Engine.Tweening;
 /// the tween; complete runs when it reaches its end (inside a sequence, on every pass of the sequence that reaches
 /// it); kill runs once when the tween stops for good, completed or not. A callback may make or kill tweens, its own
 /// included. A failing callback is logged and the tween carries on.</para>
-/// <para>A tween with a target (every shortcut has one) stops by itself, without completing, once the target object
-/// or component is destroyed.</para>
+/// <para>A tween with a target (every shortcut has one) stops by itself at its next step, without completing (its kill
+/// callback runs), once the target object or component is destroyed; inside a sequence it stops the whole sequence.</para>
 /// </remarks>
 public abstract class Tween : IRuntimeOnly
 {

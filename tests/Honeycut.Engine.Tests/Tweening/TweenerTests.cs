@@ -30,6 +30,15 @@ public class TweenerTests : TweenFixture
         Assert.Equal(0, Tweens.Count);
     }
 
+    [Fact]
+    public void AZeroLengthTweenLandsOnItsEndInItsFirstStep()
+    {
+        TweenValue(3f, 0f).OnStart(NoteAt("start")).OnComplete(NoteAt("complete"));
+        World.Frame.Step(Frame60);
+        Assert.Equal(3f, Value);
+        Assert.Equal(["start@1", "complete@1"], Journal);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 30)]
     [InlineData(0.05f, 10)]
