@@ -15,7 +15,7 @@ internal sealed class CutSimulator
     /// <summary>How far outside the current piece a stroke must start and end.</summary>
     public const double OffSheet = 0.5;
 
-    private const double FingerStep = 0.01;
+    private const double FingerStep = 0.02;
     private const double SlitHalfWidth = 0.0002;
 
     private readonly IReadOnlyList<Vec> _pins;

@@ -10,11 +10,16 @@ namespace Honeycut.Forge.Simulation;
 /// </summary>
 internal static class SolutionPlanner
 {
-    private const double MaxLossPerStroke = 0.015;
-    private const double PassInset = 0.01;
+    /// <summary>How much of the area inside the pins' own polygon a stroke may cut away.</summary>
+    private const double MaxLossPerStroke = 0.006;
+    private const double PassInset = 0.003;
     private const double ConeMargin = 20;
 
-    public static List<Stroke> Plan(CutSimulator start, IReadOnlyList<Vec> pins, CameraBounds camera)
+    public static bool Trace { get; set; }
+
+    public static bool TraceEnds { get; set; }
+
+    public static List<Stroke> Plan(CutSimulator start, IReadOnlyList<Vec> pins, CameraBounds camera, bool straight = false)
     {
         var turns = Poly.Turns(pins);
         var starts = Enumerable.Range(0, pins.Count).Where(i => turns[i] > -1).OrderByDescending(i => turns[i]).ThenBy(i => i).Take(12);
@@ -23,7 +28,7 @@ internal static class SolutionPlanner
             var dOut = (pins[Next(f0, pins.Count)] - pins[f0]).Unit;
             foreach (var leadIn in Cone(-dOut, turns[f0], clockwiseFirst: true))
             {
-                var plan = TryFrom(start, pins, turns, camera, f0, leadIn);
+                var plan = TryFrom(start, pins, turns, camera, f0, leadIn, straight);
                 if (plan != null)
                 {
                     return plan;
@@ -35,10 +40,12 @@ internal static class SolutionPlanner
         throw new InvalidOperationException("no solution found");
     }
 
-    private static List<Stroke>? TryFrom(CutSimulator start, IReadOnlyList<Vec> pins, double[] turns, CameraBounds camera, int f0, Vec firstLeadIn)
+    private static List<Stroke>? TryFrom(CutSimulator start, IReadOnlyList<Vec> pins, double[] turns, CameraBounds camera, int f0, Vec firstLeadIn, bool straight)
     {
         var n = pins.Count;
         var sim = start.Clone();
+        var pinPolygon = pins.ToList();
+        var pinArea = Poly.Area(pinPolygon);
         var strokes = new List<Stroke>();
         var first = f0;
         var previousEnd = -1;
@@ -60,6 +67,11 @@ internal static class SolutionPlanner
                 }
 
                 var runPins = Enumerable.Range(0, run).Select(k => (first + k) % n).ToList();
+                if (straight && runPins.Skip(1).SkipLast(1).Any(i => Math.Abs(turns[i]) > 1))
+                {
+                    continue;
+                }
+
                 foreach (var (leadInOrigin, leadInDirection) in LeadIns(pins, turns, first, previousEnd, firstLeadIn))
                 {
                     foreach (var (leadOutOrigin, leadOutDirection) in LeadOuts(pins, turns, last, isLast, f0))
@@ -73,7 +85,13 @@ internal static class SolutionPlanner
 
                         var stroke = new Stroke(s.Value, runPins, e.Value);
                         var trial = sim.Clone();
-                        if (trial.Play(stroke) == null && trial.KeptFraction >= sim.KeptFraction - MaxLossPerStroke)
+                        var error = trial.Play(stroke);
+                        if (Trace)
+                        {
+                            Console.WriteLine($"  [{string.Join(",", runPins)}] {error ?? ("kept " + trial.KeptFraction.ToString("0.000") + " pins " + (Poly.Area(Poly.Intersect(trial.Piece, pinPolygon)) / pinArea).ToString("0.0000"))}");
+                        }
+
+                        if (error == null && Poly.Area(Poly.Intersect(trial.Piece, pinPolygon)) >= pinArea * (1 - MaxLossPerStroke))
                         {
                             accepted = trial;
                             acceptedStroke = stroke;
@@ -91,6 +109,11 @@ internal static class SolutionPlanner
 
             if (accepted == null || acceptedStroke == null)
             {
+                if (TraceEnds)
+                {
+                    Console.WriteLine($"  start {f0}: stuck at pin {first} after {strokes.Count} strokes, kept {sim.KeptFraction:0.000}");
+                }
+
                 return null;
             }
 
@@ -105,7 +128,12 @@ internal static class SolutionPlanner
             first = Next(acceptedLast, n);
         }
 
-        return sim.OutsideArea < 1e-4 && sim.KeptFraction >= 0.96 ? strokes : null;
+        if (TraceEnds)
+        {
+            Console.WriteLine($"  start {f0}: done, kept {sim.KeptFraction:0.000}, outside {sim.OutsideArea:0.00000}");
+        }
+
+        return sim.OutsideArea < 1e-4 && sim.KeptFraction >= 0.955 ? strokes : null;
     }
 
     private static IEnumerable<(Vec Origin, Vec Direction)> LeadIns(IReadOnlyList<Vec> pins, double[] turns, int first, int previousEnd, Vec firstLeadIn)

@@ -1,0 +1,3 @@
+using Honeycut.Forge;
+
+return ForgeCommands.Run(args);

@@ -1,0 +1,97 @@
+using Honeycut.Content;
+using Honeycut.Forge.Geometry;
+using Honeycut.Forge.Simulation;
+
+namespace Honeycut.Forge.Stages;
+
+/// <summary>Turns a stage spec into outlines, sheets, pins and solutions, all rounded as they will be stored.</summary>
+internal static class StageBuilder
+{
+    /// <summary>How much more than the required 0.3 the sheet leaves around the check outline.</summary>
+    private const double SheetMargin = 0.3 + 0.15;
+
+    public static bool Draft { get; set; }
+
+    public static BuiltStage Build(StageSpec spec)
+    {
+        var layers = new List<BuiltLayer>();
+        for (var i = 0; i < spec.Layers.Count; i++)
+        {
+            layers.Add(BuildLayer(spec, spec.Layers[i], i));
+        }
+
+        var tutorial = spec.Number switch
+        {
+            1 => TutorialSlice(layers[0]),
+            4 => TutorialPins(layers[0]),
+            _ => [],
+        };
+        return new BuiltStage(spec, layers, tutorial);
+    }
+
+    private static BuiltLayer BuildLayer(StageSpec stage, LayerSpec spec, int index)
+    {
+        var position = spec.Position.Round();
+        var target = Poly.CounterClockwise(spec.Target.Select(p => p.Round()).ToList());
+        var check = Poly.CheckOutline(target);
+        var sheet = stage.Material == SliceType.CANDY ? Disk(check) : Sheet(check);
+        var pins = PinPlacer.Place(target, spec.PinSpacing);
+        var prevent = PinPlacer.PreventLists(pins);
+        var world = (IReadOnlyList<Vec> local) => local.Select(p => p + position).ToList();
+        var simulator = new CutSimulator(world(sheet), world(target), world(pins), prevent);
+        List<Stroke> solution;
+        try
+        {
+            solution = SolutionPlanner.Plan(simulator, world(pins), CameraBounds.Game, spec.StraightStrokes);
+        }
+        catch (InvalidOperationException e) when (Draft)
+        {
+            Console.Error.WriteLine($"stage {stage.Number}, layer {index} ({spec.Name}): {e.Message}");
+            solution = [];
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidOperationException($"stage {stage.Number}, layer {index} ({spec.Name}): {e.Message}", e);
+        }
+
+        return new BuiltLayer(spec, position, target, sheet, pins, prevent, solution);
+    }
+
+    private static List<Vec> Disk(IReadOnlyList<Vec> check)
+    {
+        var (centre, radius) = EnclosingCircle(check);
+        return Shapes.Circle(centre, (radius + SheetMargin) / Math.Cos(Math.PI / 64), 64).Select(p => p.Round()).ToList();
+    }
+
+    private static List<Vec> Sheet(IReadOnlyList<Vec> check)
+    {
+        var (min, max) = Poly.Bounds(check);
+        return Shapes.Rect(min.X - SheetMargin, min.Y - SheetMargin, max.X + SheetMargin, max.Y + SheetMargin).Select(p => p.Round()).ToList();
+    }
+
+    /// <summary>The smallest circle around the points, by repeatedly stepping toward the farthest point.</summary>
+    private static (Vec Centre, double Radius) EnclosingCircle(IReadOnlyList<Vec> points)
+    {
+        var (min, max) = Poly.Bounds(points);
+        var centre = (min + max) / 2;
+        for (var i = 1; i <= 4000; i++)
+        {
+            var far = points.MaxBy(p => (p - centre).Length);
+            centre += (far - centre) / (i + 1);
+        }
+
+        return (centre, points.Max(p => (p - centre).Length));
+    }
+
+    private static List<Vec> TutorialSlice(BuiltLayer layer)
+    {
+        var stroke = layer.Solution[0];
+        return [stroke.Start, layer.Pins[stroke.Pins[^1]] + layer.Position, stroke.End];
+    }
+
+    private static List<Vec> TutorialPins(BuiltLayer layer)
+    {
+        var stroke = layer.Solution[0];
+        return [stroke.Start, layer.Pins[stroke.Pins[0]] + layer.Position, layer.Pins[stroke.Pins[^1]] + layer.Position, stroke.End];
+    }
+}
