@@ -20,8 +20,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         try
         {
-            // The first use of the audio system opens the device and throws when there is none.
-            SoundEffect.MasterVolume = 1f;
+            // The first sound effect opens the device and throws when there is none.
+            using (new SoundEffect(new byte[4], 22050, AudioChannels.Mono)) { }
             return new MonoGameAudioBackend();
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)

@@ -9,8 +9,8 @@ namespace Honeycut.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, touch screen and keyboard. Window rows count from the top, the engine's from the
-/// bottom, so y is flipped. A mouse outside the window keeps its last position; buttons are read only while the
-/// window is focused.
+/// bottom, so y is flipped. Buttons count while the window is unfocused too, since a click on it is
+/// also what focuses it.
 /// </summary>
 /// <param name="game">The game whose window is read.</param>
 public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IInputSource
@@ -30,11 +30,11 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
     {
         var height = game.GraphicsDevice.PresentationParameters.BackBufferHeight;
         var mouse = Mouse.GetState(game.Window);
-        var active = game.IsActive;
-        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        snapshot.MouseButtons[0] = active && mouse.LeftButton == ButtonState.Pressed;
-        snapshot.MouseButtons[1] = active && mouse.RightButton == ButtonState.Pressed;
-        snapshot.MouseButtons[2] = active && mouse.MiddleButton == ButtonState.Pressed;
+        var (x, y) = SdlMouse.TryGetPosition(out var sx, out var sy) ? (sx, sy) : (mouse.X, mouse.Y);
+        snapshot.MousePosition = new Vector2(x, height - y);
+        snapshot.MouseButtons[0] = mouse.LeftButton == ButtonState.Pressed;
+        snapshot.MouseButtons[1] = mouse.RightButton == ButtonState.Pressed;
+        snapshot.MouseButtons[2] = mouse.MiddleButton == ButtonState.Pressed;
 
         snapshot.KeysHeld.Clear();
         var keyboard = Keyboard.GetState();

@@ -46,7 +46,7 @@ public sealed class AudioClip : IShared
         return new AudioClip(name, samples, channels, frequency);
     }
 
-    /// <summary>Reads a WAV file's bytes: RIFF WAVE, PCM, 16 bits, mono or stereo.</summary>
+    /// <summary>Reads a WAV file's bytes: RIFF WAVE, PCM (plain or extensible), 16 bits, mono or stereo.</summary>
     /// <exception cref="InvalidDataException">The bytes are not such a file.</exception>
     public static AudioClip FromWav(byte[] wav, string name = "")
     {
@@ -74,6 +74,8 @@ public sealed class AudioClip : IShared
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 2, 2));
                 frequency = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(body + 4, 4));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 14, 2));
+                // The extensible format names its sample format in the first two bytes of a sub-format GUID.
+                if (format == 0xFFFE && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 24, 2));
             }
             else if (id.SequenceEqual("data"u8))
             {

@@ -1,0 +1,62 @@
+namespace Honeycut.Desktop.Tests;
+
+/// <summary>The executable's options, run without a window where they allow it.</summary>
+public class CommandLineTests
+{
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoAndFails()
+    {
+        using var run = DesktopProgram.Run(null, null, "--data-dir", Directory.CreateTempSubdirectory("honeycut-cli-").FullName, "--frames", "5");
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("no display", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--bogus")]
+    [InlineData("--data-dir")]
+    public void BadOptionsAreRefusedWithTheUsage(params string[] args)
+    {
+        using var run = DesktopProgram.Run(null, null, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage:", run.Errors);
+    }
+
+    [Fact]
+    public void AReplayFileClicksTheButtonHeadless()
+    {
+        var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
+        var replay = Path.Combine(dir, "click.txt");
+        // The enabled button is at window (150, 710); the press is held for three frames.
+        File.WriteAllText(replay, "# press and release on the button\n5 down 150 710\n6 move 151 711\n8 up 151 711\n12 down 150 100\n13 up 150 100\n");
+        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "20", "--replay", replay);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains(run.Lines, l => l.StartsWith("showcase: pointer down screen 150 250 ", StringComparison.Ordinal) && l.EndsWith("over-ui True", StringComparison.Ordinal));
+        Assert.Single(run.Lines, "showcase: click enabled");
+        Assert.Contains(run.Lines, l => l.StartsWith("showcase: pointer up screen 150 860 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMalformedReplayFileNamesTheLine()
+    {
+        var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
+        var replay = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(replay, "1 down 10 10\n2 press 10 10\n");
+        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "5", "--replay", replay);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 2", run.Errors);
+    }
+
+    [Fact]
+    public void HeadlessScreenshotDrawsTheCamerasOnTheCpu()
+    {
+        var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
+        var file = Path.Combine(dir, "headless.png");
+        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "3", "--screenshot", file);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var shot = Honeycut.Engine.Rendering.Texture.FromPng(File.ReadAllBytes(file));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        WindowPixelTests.AssertColour(new Honeycut.Engine.Rendering.Color(1, 1, 0), shot.GetPixel(78, 720), 2, "sprite");
+    }
+}

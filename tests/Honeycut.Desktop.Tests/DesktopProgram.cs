@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace Honeycut.Desktop.Tests;
+
+/// <summary>One run of the built executable, with its standard output collected line by line.</summary>
+public sealed class DesktopProgram : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly StringWriter _errors = new();
+
+    private DesktopProgram(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_lines) _lines.Add(e.Data);
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_errors) _errors.WriteLine(e.Data);
+        };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Gets the path of the built program's assembly, beside the test assembly's configuration.</summary>
+    public static string AssemblyPath
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            var configuration = dir.Parent!.Name; // bin/<configuration>/<framework>/
+            var framework = dir.Name;
+            var root = dir;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Honeycut.sln"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
+            return Path.Combine(root.FullName, "src", "Honeycut.Desktop", "bin", configuration, framework, "Honeycut.Desktop.dll");
+        }
+    }
+
+    /// <summary>Gets the exit code once the program has ended.</summary>
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Gets what the program wrote to standard error.</summary>
+    public string Errors
+    {
+        get { lock (_errors) return _errors.ToString(); }
+    }
+
+    /// <summary>Gets a copy of the standard output lines so far.</summary>
+    public List<string> Lines
+    {
+        get { lock (_lines) return [.. _lines]; }
+    }
+
+    /// <summary>Starts the program.</summary>
+    /// <param name="display">The X display, or null to run with DISPLAY unset.</param>
+    /// <param name="environment">More environment variables; a null value removes one.</param>
+    /// <param name="args">The command line.</param>
+    public static DesktopProgram Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(AssemblyPath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) info.Environment["DISPLAY"] = display;
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment != null)
+            foreach (var (k, v) in environment)
+            {
+                if (v == null) info.Environment.Remove(k);
+                else info.Environment[k] = v;
+            }
+        return new DesktopProgram(Process.Start(info) ?? throw new InvalidOperationException("Cannot start the program."));
+    }
+
+    /// <summary>Runs the program to its end and returns it.</summary>
+    public static DesktopProgram Run(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var p = Start(display, environment, args);
+        p.WaitForExit(TimeSpan.FromSeconds(120));
+        return p;
+    }
+
+    /// <summary>Waits for the program to end, killing it after <paramref name="timeout"/>.</summary>
+    public void WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {timeout.TotalSeconds} s. Output:\n{string.Join('\n', Lines)}\n{Errors}");
+        }
+        _process.WaitForExit();
+    }
+
+    /// <summary>Waits until a standard output line satisfies <paramref name="match"/> and returns it.</summary>
+    public string WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var found = Lines.FirstOrDefault(match);
+            if (found != null) return found;
+            if (_process.HasExited && Lines.FirstOrDefault(match) == null) break;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"No matching line. Output:\n{string.Join('\n', Lines)}\n{Errors}");
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+}
