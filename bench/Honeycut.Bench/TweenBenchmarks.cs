@@ -7,8 +7,9 @@ using Honeycut.Engine.Tweening;
 namespace Honeycut.Bench;
 
 /// <summary>
-/// The cost of one frame with 1,000 running tweens of each kind, against a frame with none. The tweens loop without
-/// end, so every measured frame moves all of them; allocations per frame should be zero.
+/// The cost of one frame with 1,000 running tweens of each kind, against a frame with none and a frame with 1,000
+/// untweened objects. The tweens loop without end, so every measured frame moves all of them; the tweens themselves
+/// allocate nothing per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
@@ -17,6 +18,7 @@ public class TweenBenchmarks
     private const float Dt = 1f / 60f;
 
     private World _empty = null!;
+    private World _bare = null!;
     private World _floats = null!;
     private World _transforms = null!;
     private World _punches = null!;
@@ -27,6 +29,10 @@ public class TweenBenchmarks
     public void Setup()
     {
         _empty = NewWorld();
+
+        // The objects that the transform, punch and sequence cases tween, without tweens: the frame's own cost for them.
+        _bare = NewWorld();
+        for (var i = 0; i < Count; i++) _bare.CreateObject($"b{i}");
 
         _floats = NewWorld();
         _values = new float[Count];
@@ -65,12 +71,15 @@ public class TweenBenchmarks
         }
 
         // Past every tween's start, so the measured frames are steady state.
-        foreach (var w in new[] { _empty, _floats, _transforms, _punches, _sequences })
+        foreach (var w in new[] { _empty, _bare, _floats, _transforms, _punches, _sequences })
             for (var i = 0; i < 120; i++) w.Frame.Step(Dt);
     }
 
     [Benchmark(Baseline = true)]
     public void EmptyFrame() => _empty.Frame.Step(Dt);
+
+    [Benchmark]
+    public void FrameWith1000BareObjects() => _bare.Frame.Step(Dt);
 
     [Benchmark]
     public void FrameWith1000FloatTweens() => _floats.Frame.Step(Dt);
