@@ -17,8 +17,6 @@ internal static class ForgeCommands
         switch (args[0])
         {
             case "generate":
-                StageBuilder.Draft = args.Contains("--draft");
-                args = [.. args.Where(a => a != "--draft")];
                 Generate(ContentRoot(args, 1));
                 return 0;
             case "check":

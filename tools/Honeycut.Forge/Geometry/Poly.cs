@@ -273,7 +273,7 @@ internal static class Poly
                 var a = list[(i + list.Count - 1) % list.Count];
                 var b = list[i];
                 var c = list[(i + 1) % list.Count];
-                if ((b - a).Length < 0.03 || DistanceToSegment(b, a, c) < epsilon)
+                if ((b - a).Length < 0.005 || DistanceToSegment(b, a, c) < epsilon)
                 {
                     list.RemoveAt(i);
                     changed = true;

@@ -15,9 +15,6 @@ internal static class SolutionPlanner
     private const double PassInset = 0.003;
     private const double ConeMargin = 20;
 
-    public static bool Trace { get; set; }
-
-    public static bool TraceEnds { get; set; }
 
     public static List<Stroke> Plan(CutSimulator start, IReadOnlyList<Vec> pins, CameraBounds camera, bool straight = false)
     {
@@ -85,13 +82,7 @@ internal static class SolutionPlanner
 
                         var stroke = new Stroke(s.Value, runPins, e.Value);
                         var trial = sim.Clone();
-                        var error = trial.Play(stroke);
-                        if (Trace)
-                        {
-                            Console.WriteLine($"  [{string.Join(",", runPins)}] {error ?? ("kept " + trial.KeptFraction.ToString("0.000") + " pins " + (Poly.Area(Poly.Intersect(trial.Piece, pinPolygon)) / pinArea).ToString("0.0000"))}");
-                        }
-
-                        if (error == null && Poly.Area(Poly.Intersect(trial.Piece, pinPolygon)) >= pinArea * (1 - MaxLossPerStroke))
+                        if (trial.Play(stroke) == null && Poly.Area(Poly.Intersect(trial.Piece, pinPolygon)) >= pinArea * (1 - MaxLossPerStroke))
                         {
                             accepted = trial;
                             acceptedStroke = stroke;
@@ -109,11 +100,6 @@ internal static class SolutionPlanner
 
             if (accepted == null || acceptedStroke == null)
             {
-                if (TraceEnds)
-                {
-                    Console.WriteLine($"  start {f0}: stuck at pin {first} after {strokes.Count} strokes, kept {sim.KeptFraction:0.000}");
-                }
-
                 return null;
             }
 
@@ -126,11 +112,6 @@ internal static class SolutionPlanner
 
             previousEnd = acceptedLast;
             first = Next(acceptedLast, n);
-        }
-
-        if (TraceEnds)
-        {
-            Console.WriteLine($"  start {f0}: done, kept {sim.KeptFraction:0.000}, outside {sim.OutsideArea:0.00000}");
         }
 
         return sim.OutsideArea < 1e-4 && sim.KeptFraction >= 0.955 ? strokes : null;

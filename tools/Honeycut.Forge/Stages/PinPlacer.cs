@@ -22,7 +22,7 @@ internal static class PinPlacer
             arc[i] = arc[i - 1] + (target[i] - target[i - 1]).Length;
         }
 
-        var corners = Enumerable.Range(0, target.Count).Where(i => Math.Abs(turns[i]) > CornerTurn).Select(i => arc[i]).ToList();
+        var corners = Enumerable.Range(0, target.Count).Where(i => Math.Abs(turns[i]) > CornerTurn || IsRoundedCorner(target, turns, arc, perimeter, i)).Select(i => arc[i]).ToList();
         if (corners.Count == 0)
         {
             corners.Add(0);
@@ -46,6 +46,32 @@ internal static class PinPlacer
         }
 
         return positions.Select(s => Poly.PointAt(target, s).Round()).ToList();
+    }
+
+    /// <summary>
+    /// A vertex in the middle of a tight bend made of several small turns (a rounded corner) also gets a pin, so the
+    /// cut from pin to pin does not shave the bend off.
+    /// </summary>
+    private static bool IsRoundedCorner(IReadOnlyList<Vec> target, double[] turns, double[] arc, double perimeter, int i)
+    {
+        const double window = 0.2;
+        double sum = 0;
+        for (var j = 0; j < target.Count; j++)
+        {
+            var d = Math.Abs(arc[j] - arc[i]);
+            d = Math.Min(d, perimeter - d);
+            if (d <= window)
+            {
+                if (Math.Abs(turns[j]) > Math.Abs(turns[i]) + 1e-9 || (Math.Abs(turns[j]) == Math.Abs(turns[i]) && j < i && d > 0))
+                {
+                    return false;
+                }
+
+                sum += turns[j];
+            }
+        }
+
+        return Math.Abs(sum) > 45;
     }
 
     /// <summary>How far the straight cut between two pins may stray from the outline; keeps a pin-by-pin cut above three stars.</summary>

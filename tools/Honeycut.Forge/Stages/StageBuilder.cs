@@ -10,8 +10,6 @@ internal static class StageBuilder
     /// <summary>How much more than the required 0.3 the sheet leaves around the check outline.</summary>
     private const double SheetMargin = 0.3 + 0.15;
 
-    public static bool Draft { get; set; }
-
     public static BuiltStage Build(StageSpec spec)
     {
         var layers = new List<BuiltLayer>();
@@ -43,11 +41,6 @@ internal static class StageBuilder
         try
         {
             solution = SolutionPlanner.Plan(simulator, world(pins), CameraBounds.Game, spec.StraightStrokes);
-        }
-        catch (InvalidOperationException e) when (Draft)
-        {
-            Console.Error.WriteLine($"stage {stage.Number}, layer {index} ({spec.Name}): {e.Message}");
-            solution = [];
         }
         catch (InvalidOperationException e)
         {

@@ -21,11 +21,11 @@ internal static class StageCatalog
         IceCream(),
         Candy(9, "Cat", Cat()),
         Tulip(),
-        Candy(11, "Gingerbread", Gingerbread()),
+        Candy(11, "House", House()),
         Snowman(),
         Candy(13, "Mushroom", Mushroom()),
         Butterfly(),
-        Candy(15, "Bunny", Bunny()),
+        Candy(15, "Bear", Bear()),
         Fish(),
         Candy(17, "Maple", Maple()),
         Cactus(),
@@ -38,7 +38,7 @@ internal static class StageCatalog
     private static List<Vec> Heart()
     {
         // The classic heart: a square on its corner with a circle on each upper side.
-        const double side = 2.75;
+        const double side = 2.7;
         var square = Transform(Rect(-side / 2, -side / 2, side / 2, side / 2), 1, Math.PI / 4, 0, -0.55);
         var offset = side / 2 / Math.Sqrt(2);
         var left = Circle(V(-offset, -0.55 + offset), side / 2, 96);
@@ -57,14 +57,9 @@ internal static class StageCatalog
         return Union(head, left, MirrorX(left));
     }
 
-    private static List<Vec> Gingerbread()
-    {
-        var head = Circle(V(0, 1.45), 0.85, 72);
-        var body = RoundRect(-0.85, -0.95, 0.85, 0.8, 0.15);
-        var arms = RoundRect(-2.05, 0.05, 2.05, 0.8, 0.15);
-        var leftLeg = Rounded(Polygon((-0.85, -0.5), (-0.12, -0.75), (-0.6, -2.2), (-1.45, -1.95)), 0.15);
-        return Union(head, body, arms, leftLeg, MirrorX(leftLeg));
-    }
+    private static List<Vec> House() => Transform(Polygon(
+        (-1.9, -2.2), (-0.45, -2.2), (-0.45, -1.0), (0.45, -1.0), (0.45, -2.2), (1.9, -2.2), (1.9, 0.5), (2.3, 0.5), (0, 2.35),
+        (-1.0, 1.546), (-1.0, 2.2), (-1.6, 2.2), (-1.6, 1.063), (-2.3, 0.5), (-1.9, 0.5)), 0.82, 0, 0, 0.1);
 
     private static List<Vec> Mushroom()
     {
@@ -85,10 +80,10 @@ internal static class StageCatalog
         return Union(Poly.CounterClockwise(cap), stem);
     }
 
-    private static List<Vec> Bunny()
+    private static List<Vec> Bear()
     {
-        var head = Circle(V(0, -0.85), 1.4, 96);
-        var ear = Ellipse(V(-0.82, 1.05), 0.5, 1.15, 96, 0.2);
+        var head = Circle(V(0, -0.35), 1.75, 120);
+        var ear = Circle(V(-1.3, 1.25), 0.68, 72);
         return Union(head, ear, MirrorX(ear));
     }
 
@@ -162,15 +157,9 @@ internal static class StageCatalog
 
     private static StageSpec Flower()
     {
-        var parts = new List<IReadOnlyList<Vec>> { Circle(V(0, 0), 1.05, 72) };
-        for (var i = 0; i < 6; i++)
-        {
-            parts.Add(Transform(Lens(2.3, 1.0), 1, (90 + (60 * i)) * Math.PI / 180, 0, 0));
-        }
-
         return new StageSpec(6, SliceType.PAPER, "Flower",
         [
-            new LayerSpec("Petals", Union([.. parts]), V(0, 1.4), 0xF58BB0, PaperDetail.Veins),
+            new LayerSpec("Petals", Star(8, 2.25, 1.5), V(0, 1.4), 0xF58BB0, PaperDetail.Veins),
             new LayerSpec("Centre", Circle(V(0, 0), 1.12, 72), V(0, 1.4), 0xFFC83D, PaperDetail.Dots),
         ],
         [
@@ -178,28 +167,6 @@ internal static class StageCatalog
             new DecorSpec(DecorKind.Blossom, V(-0.95, -3.1), V(1.5, 0.8), 25, -1, 0x4FA84A),
             new DecorSpec(DecorKind.Blossom, V(0.95, -2.1), V(1.5, 0.8), 155, -1, 0x4FA84A),
         ]);
-    }
-
-    /// <summary>A pointed petal from the origin along +x: two circular arcs meeting at both ends.</summary>
-    private static List<Vec> Lens(double length, double width)
-    {
-        var half = length / 2;
-        var radius = ((half * half) + ((width / 2) * (width / 2))) / width;
-        var points = new List<Vec>();
-        var sweep = Math.Asin(half / radius);
-        for (var k = 0; k <= 24; k++)
-        {
-            var a = -sweep + (2 * sweep * k / 24);
-            points.Add(V(half + (radius * Math.Sin(a)), -(radius * Math.Cos(a)) + radius - (width / 2)));
-        }
-
-        for (var k = 1; k < 24; k++)
-        {
-            var a = sweep - (2 * sweep * k / 24);
-            points.Add(V(half + (radius * Math.Sin(a)), (radius * Math.Cos(a)) - radius + (width / 2)));
-        }
-
-        return Poly.CounterClockwise(points);
     }
 
     private static StageSpec IceCream()
@@ -221,10 +188,10 @@ internal static class StageCatalog
             }
         }
 
-        var wafer = Rounded(Polygon((-0.35, -1.25), (0.35, -1.25), (0.35, 1.25), (-0.35, 1.25)), 0.1);
+        var wafer = Rect(-0.45, -1.2, 0.45, 1.2);
         return new StageSpec(8, SliceType.PAPER, "Ice cream",
         [
-            new LayerSpec("Cone", cone, V(0, -2.3), 0xE0A25A, PaperDetail.Scales),
+            new LayerSpec("Cone", cone, V(0, -2.15), 0xE0A25A, PaperDetail.Scales),
             new LayerSpec("Scoop", Poly.Clean(Poly.CounterClockwise(scoop), 0.0005), V(0, 0.75), 0xF7B6C8, PaperDetail.Dots),
             new LayerSpec("Wafer", Transform(wafer, 1, -0.45, 0, 0), V(0.95, 2.45), 0xF3D9A4, PaperDetail.Stripes),
         ],
@@ -294,8 +261,8 @@ internal static class StageCatalog
     private static StageSpec Fish()
     {
         var body = Smooth([V(-1.75, 0), V(-1.2, 1.1), V(0.2, 1.35), V(1.55, 0.75), V(1.95, 0), V(1.55, -0.75), V(0.2, -1.35), V(-1.2, -1.1)], 10);
-        var tail = Rounded(Polygon((0.55, 0), (-0.75, 1.25), (-0.35, 0), (-0.75, -1.25)), 0.12);
-        var fin = Smooth([V(-0.95, -0.1), V(0.9, -0.1), V(0.55, 0.45), V(-0.2, 0.95), V(-0.85, 0.75)], 8);
+        var tail = Polygon((0.6, 0), (-0.8, 1.3), (-0.3, 0), (-0.8, -1.3));
+        var fin = Polygon((-1.0, -0.15), (1.0, -0.15), (0.45, 0.55), (-0.35, 1.0));
         return new StageSpec(16, SliceType.PAPER, "Fish",
         [
             new LayerSpec("Body", body, V(0.45, 0.1), 0xFF9A3C, PaperDetail.Scales),
@@ -312,9 +279,9 @@ internal static class StageCatalog
 
     private static StageSpec Cactus()
     {
-        var trunk = RoundRect(-0.6, -2.0, 0.6, 2.35, 0.55);
-        var leftArm = Union(RoundRect(-2.25, -0.05, -0.3, 0.75, 0.35), RoundRect(-2.25, -0.05, -1.45, 1.65, 0.38));
-        var rightArm = Union(RoundRect(0.3, 0.45, 2.25, 1.25, 0.35), RoundRect(1.45, 0.45, 2.25, 2.05, 0.38));
+        var trunk = Polygon((-0.6, -2.0), (0.6, -2.0), (0.6, 2.0), (0, 2.45), (-0.6, 2.0));
+        var leftArm = Union(Rect(-2.25, -0.05, -0.3, 0.75), Polygon((-2.25, -0.05), (-1.45, -0.05), (-1.45, 1.5), (-1.85, 1.85), (-2.25, 1.5)));
+        var rightArm = Union(Rect(0.3, 0.45, 2.25, 1.25), Polygon((1.45, 0.45), (2.25, 0.45), (2.25, 1.9), (1.85, 2.25), (1.45, 1.9)));
         var pot = Union(Rounded(Polygon((-1.15, -1.1), (1.15, -1.1), (1.35, 0.45), (-1.35, 0.45)), 0.15), RoundRect(-1.55, 0.3, 1.55, 1.05, 0.12));
         return new StageSpec(18, SliceType.PAPER, "Cactus",
         [
