@@ -63,8 +63,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _device.SetRenderTarget(null);
         // Whatever the first camera leaves uncleared starts black rather than as the last frame.
         if (passes.Count == 0 || passes[0].ClearFlags != CameraClearFlags.SolidColor) _device.Clear(XnaColor.Black);
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.ClearFlags == CameraClearFlags.SolidColor) _device.Clear(ToXna(pass.BackgroundColor));
             DrawTriangles(pass);
         }
@@ -132,8 +133,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         for (var i = 0; i < pass.VertexCount; i++) _vertices[i] = ToXna(source[i]);
         _effect.Projection = ToXna(pass.WorldToClip);
         SetStates();
-        foreach (var batch in pass.Batches)
+        var batches = pass.Batches;
+        for (var b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             _effect.Texture = batch.Texture == null ? _white : Upload(batch.Texture);
             foreach (var p in _effect.CurrentTechnique.Passes)
             {

@@ -156,9 +156,14 @@ public sealed class RenderingSystem
     {
         _cameras.Clear();
         _renderers.Clear();
-        foreach (var root in _world.Scenes.ActiveScene.RootObjects) Walk(root);
-        foreach (var root in _world.Scenes.KeptScene.RootObjects) Walk(root);
+        WalkRoots(_world.Scenes.ActiveScene.RootObjects);
+        WalkRoots(_world.Scenes.KeptScene.RootObjects);
         _renderers.Sort(_byDrawingOrder);
+    }
+
+    private void WalkRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
     private void Walk(GameObject go)

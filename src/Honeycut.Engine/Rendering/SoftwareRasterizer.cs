@@ -10,8 +10,10 @@ internal static class SoftwareRasterizer
         var m = pass.WorldToClip;
         var v = pass.Vertices;
         var idx = pass.Indices;
-        foreach (var batch in pass.Batches)
+        var batches = pass.Batches;
+        for (var b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             var tex = batch.Texture;
             for (var i = batch.FirstIndex; i + 2 < batch.FirstIndex + batch.IndexCount; i += 3)
                 Triangle(ToPixel(v[idx[i]], m, width, height), ToPixel(v[idx[i + 1]], m, width, height), ToPixel(v[idx[i + 2]], m, width, height), tex, target, width, height);
