@@ -4,6 +4,7 @@ using Honeycut.Engine.Audio;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
+using Honeycut.Engine.Video;
 
 namespace Honeycut.Desktop.Showcase;
 
@@ -127,6 +128,18 @@ public static class ShowcaseScene
         text.FontSize = 100;
         text.Color = Color.White;
         text.Alignment = TextAlignment.MiddleCenter;
+
+        // A looping four-frame video of a bar sweeping left to right, shown on a raw image.
+        var strip = new Texture(64, 4, "sweep");
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 64; x++) strip.SetPixel(x, y, x % 16 / 4 == x / 16 ? new Color(1, 0.9f, 0.3f) : new Color(0.3f, 0.2f, 0.1f));
+        strip.Apply();
+        var tile = Element(canvas, "Video Tile", 600, 200, 400, 160);
+        var player = tile.AddComponent<VideoPlayer>();
+        player.Clip = VideoClip.FromStrip(strip, 4, 4, "sweep");
+        player.IsLooping = true;
+        player.TargetRawImage = tile.AddComponent<RawImage>();
+        player.Play();
 
         AddButton(canvas, "Enabled Button", 100, new Color(0.2f, 0.7f, 0.3f), true);
         AddButton(canvas, "Disabled Button", 600, new Color(0.2f, 0.7f, 0.3f), false);
