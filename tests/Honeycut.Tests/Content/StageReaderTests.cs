@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Honeycut.Content;
+
+namespace Honeycut.Tests.Content;
+
+public class StageReaderTests
+{
+    private const string File = "Stage/7.json";
+
+    /// <summary>A small valid stage: one square layer with four corner pins and two strokes.</summary>
+    private static JsonObject Valid() => JsonNode.Parse("""
+        {
+          "stage": 7,
+          "material": "PAPER",
+          "layers": [
+            {
+              "piece": {
+                "position": [1, 2],
+                "outline": [[-3, -3], [3, -3], [3, 3], [-3, 3]],
+                "sheet": { "texture": "Stage/7/sheet0.png", "rect": [0, 0, 600, 600], "pivot": [300, 300], "pixelsPerUnit": 100 },
+                "color": "#FF8000"
+              },
+              "line": {
+                "sprite": { "texture": "Stage/7/line0.png", "rect": [0, 0, 220, 220], "pivot": [110, 110], "pixelsPerUnit": 100,
+                            "shape": [[-1, -1], [1, -1], [1, 1], [-1, 1]] },
+                "scale": [1, 1]
+              },
+              "pins": [
+                { "position": [-1, -1], "preventPin": [2] },
+                { "position": [1, -1], "preventPin": [] },
+                { "position": [1, 1], "preventPin": [0] },
+                { "position": [-1, 1], "preventPin": [] }
+              ],
+              "solution": [ { "start": [-5, 1], "pins": [0, 1], "end": [2, -4] } ]
+            }
+          ],
+          "background": [
+            { "name": "R0", "renderLayer": "Result", "position": [0, -3], "sortingOrder": -1,
+              "sprite": { "texture": "Stage/7/R0.png", "rect": [0, 0, 50, 50], "pivot": [25, 25], "pixelsPerUnit": 100 } }
+          ],
+          "tutorial": [[-4, 0], [4, 0], [4.5, 0]]
+        }
+        """)!.AsObject();
+
+    [Fact]
+    public void ReadsEveryField()
+    {
+        var stage = StageReader.Parse(Valid().ToJsonString(), File);
+
+        Assert.Equal(7, stage.Stage);
+        Assert.Equal(SliceType.PAPER, stage.Material);
+        var layer = Assert.Single(stage.Layers);
+        Assert.Equal(new Vector2(1, 2), layer.Piece.Position);
+        Assert.Equal(4, layer.Piece.Outline.Count);
+        Assert.Equal(new Vector4(1, 128 / 255f, 0, 1), layer.Piece.Color);
+        Assert.Equal(new Vector4(0, 0, 220, 220), layer.Line.Sprite.Rect);
+        Assert.Equal(new Vector2(110, 110), layer.Line.Sprite.Pivot);
+        Assert.Equal(100, layer.Line.Sprite.PixelsPerUnit);
+        Assert.Equal(new Vector2(1, -1), layer.Line.Sprite.Shape[1]);
+        Assert.Empty(layer.Piece.Sheet.Shape);
+        Assert.Equal([2], layer.Pins[0].PreventPin);
+        var stroke = Assert.Single(layer.Solution);
+        Assert.Equal(new Vector2(-5, 1), stroke.Start);
+        Assert.Equal([0, 1], stroke.Pins);
+        Assert.Equal(new Vector2(2, -4), stroke.End);
+        var background = Assert.Single(stage.Background);
+        Assert.Equal(("R0", "Result", -1), (background.Name, background.RenderLayer, background.SortingOrder));
+        Assert.Equal(3, stage.Tutorial.Count);
+    }
+
+    [Fact]
+    public void BackgroundAndTutorialMayBeLeftOut()
+    {
+        var json = Valid();
+        json.Remove("background");
+        json.Remove("tutorial");
+
+        var stage = StageReader.Parse(json.ToJsonString(), File);
+
+        Assert.Empty(stage.Background);
+        Assert.Empty(stage.Tutorial);
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> Broken() => new()
+    {
+        { "missing field", j => Layer(j)["line"]!.AsObject().Remove("scale"), "layers[0].line", "\"scale\" is missing" },
+        { "bad number", j => Layer(j)["piece"]!["position"]![0] = "one", "layers[0].piece.position[0]", "must be a finite number" },
+        { "bad material", j => j["material"] = "WOOD", "material", "\"WOOD\" is not a material" },
+        { "too few outline points", j => Layer(j)["piece"]!["outline"] = JsonNode.Parse("[[0,0],[1,0]]"), "layers[0].piece.outline", "needs at least 3" },
+        { "too few target points", j => Layer(j)["line"]!["sprite"]!["shape"] = JsonNode.Parse("[[0,0],[1,0]]"), "layers[0].line.sprite.shape", "needs at least 3" },
+        { "prevent pin out of range", j => Layer(j)["pins"]![1]!["preventPin"] = JsonNode.Parse("[4]"), "layers[0].pins[1].preventPin[0]", "out of range" },
+        { "stroke pin out of range", j => Layer(j)["solution"]![0]!["pins"] = JsonNode.Parse("[0, -1]"), "layers[0].solution[0].pins[1]", "out of range" },
+        { "no layers", j => j["layers"] = new JsonArray(), "layers", "at least one layer" },
+        { "bad colour", j => Layer(j)["piece"]!["color"] = "orange", "layers[0].piece.color", "not a colour" },
+        { "zero pixels per unit", j => Layer(j)["line"]!["sprite"]!["pixelsPerUnit"] = 0, "layers[0].line.sprite.pixelsPerUnit", "must be positive" },
+        { "point with one number", j => Layer(j)["pins"]![0]!["position"] = JsonNode.Parse("[1]"), "layers[0].pins[0].position", "must hold 2 numbers" },
+        { "background misnamed", j => j["background"]![0]!["name"] = "Leaf", "background[0].name", "must be \"R0\"" },
+        { "background off the result layer", j => j["background"]![0]!["renderLayer"] = "Default", "background[0].renderLayer", "must be \"Result\"" },
+        { "texture outside the content folder", j => Layer(j)["piece"]!["sheet"]!["texture"] = "../secret.png", "layers[0].piece.sheet.texture", "inside the content folder" },
+        { "fractional stage number", j => j["stage"] = 7.5, "stage", "must be a whole number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void BrokenFileNamesFileAndField(string what, Action<JsonObject> breakIt, string field, string problem)
+    {
+        var json = Valid();
+        breakIt(json);
+
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(json.ToJsonString(), File));
+
+        Assert.True(error.Field == field, $"{what}: field {error.Field}");
+        Assert.Contains(problem, error.Problem);
+        Assert.Equal(File, error.FileName);
+        Assert.StartsWith($"{File}: {field}: ", error.Message);
+    }
+
+    [Fact]
+    public void TextThatIsNotJsonNamesItsLine()
+    {
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}", File));
+
+        Assert.Equal("(file)", error.Field);
+        Assert.Contains("line 3", error.Problem);
+    }
+
+    [Fact]
+    public void MissingFileIsReportedAsStageFormatError()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "honeycut-no-such-stage", "Stage", "99.json");
+
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+
+        Assert.Equal(path, error.FileName);
+    }
+
+    [Fact]
+    public void EveryShippedStageReads()
+    {
+        var root = ContentRoot();
+
+        for (var n = 1; n <= 19; n++)
+        {
+            var stage = StageReader.Load(root, n);
+            Assert.Equal(n, stage.Stage);
+            Assert.NotEmpty(stage.Layers);
+            Assert.All(stage.Layers, l => Assert.NotEmpty(l.Solution));
+        }
+    }
+
+    private static JsonObject Layer(JsonObject json) => json["layers"]![0]!.AsObject();
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (System.IO.File.Exists(Path.Combine(dir.FullName, "Honeycut.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("the repository's content folder");
+    }
+}
