@@ -1,0 +1,74 @@
+using System.Numerics;
+using Honeycut.Engine.Physics;
+
+namespace Honeycut.Engine.Tests.Physics;
+
+public class LayerTests : PhysicsFixture
+{
+    [Theory]
+    [InlineData(RenderLayer.Slice, RenderLayer.Default, true)]
+    [InlineData(RenderLayer.Slice, RenderLayer.Slice, true)]
+    [InlineData(RenderLayer.Default, RenderLayer.Slice, true)]
+    [InlineData(RenderLayer.Default, RenderLayer.Default, false)]
+    [InlineData(RenderLayer.Slice, RenderLayer.UI, false)]
+    [InlineData(RenderLayer.Result, RenderLayer.Default, false)]
+    public void DefaultMatrixLetsCutOffPiecesFallThrough(int a, int b, bool ignored) =>
+        Assert.Equal(ignored, Physics.GetIgnoreLayerCollision(a, b));
+
+    [Theory]
+    [InlineData(RenderLayer.Default, true)]
+    [InlineData(RenderLayer.Slice, false)]
+    public void PiecesLandOnADefaultFloorUnlessOnSlice(int layer, bool lands)
+    {
+        Floor();
+        var piece = Box("Piece", new Vector2(0, 2), Vector2.One, layer: layer);
+
+        Run(1.5f);
+
+        if (lands) AssertNear(0.5f, Pos(piece).Y);
+        else Assert.True(Pos(piece).Y < -5f);
+    }
+
+    [Fact]
+    public void SlicePiecesFallThroughEachOther()
+    {
+        var lower = Box("Lower", new Vector2(0, 0), Vector2.One, RigidbodyType2D.Static, RenderLayer.Slice);
+        var upper = Box("Upper", new Vector2(0, 1.5f), Vector2.One, layer: RenderLayer.Slice);
+        Run(1f);
+        Assert.True(Pos(upper).Y < -5f);
+        Assert.Equal(Vector2.Zero, Pos(lower));
+    }
+
+    [Fact]
+    public void MovingARestingPieceToSliceDropsItThroughTheSheet()
+    {
+        var sheet = Box("Sheet", new Vector2(0, -1), new Vector2(8, 2), RigidbodyType2D.Kinematic);
+        var piece = Box("Piece", new Vector2(0, 0.5f), Vector2.One, RigidbodyType2D.Static);
+        piece.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Dynamic;
+        Run(0.5f);
+        AssertNear(0.5f, Pos(piece).Y);
+
+        piece.Layer = RenderLayer.Slice;
+        Run(1f);
+
+        Assert.True(Pos(piece).Y < -5f);
+        Assert.Equal(new Vector2(0, -1), Pos(sheet));
+    }
+
+    [Fact]
+    public void TheMatrixCanBeChangedBothWays()
+    {
+        Floor();
+        var piece = Box("Piece", new Vector2(0, 0.5f), Vector2.One, layer: RenderLayer.Slice);
+        Physics.IgnoreLayerCollision(RenderLayer.Slice, RenderLayer.Default, false);
+        Run(0.5f);
+        AssertNear(0.5f, Pos(piece).Y);
+
+        Physics.IgnoreLayerCollision(RenderLayer.Default, RenderLayer.Slice);
+        Run(1f);
+        Assert.True(Pos(piece).Y < -5f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.GetIgnoreLayerCollision(0, -1));
+    }
+}
