@@ -1,0 +1,176 @@
+using System.Numerics;
+using Clipper2Lib;
+using Honeycut.Engine;
+using Honeycut.Engine.Physics;
+using Honeycut.Game.Flow;
+
+namespace Honeycut.Game.Cutting.Kit;
+
+public sealed partial class Sliceable
+{
+    private static readonly Clipper64 BorderClipper = new();
+
+    /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
+    public const float FallenPieceLifetime = 2f;
+
+    /// <summary>
+    /// Cuts this sliceable along a world polyline: a self-crossing stretch is refused in the regular mode (with the
+    /// cross alert), the pieces replace this sliceable, and the border process judges them.
+    /// </summary>
+    /// <param name="path">The cut path in world coordinates.</param>
+    /// <param name="checkComplete">True for a player's cut; false for the completion cut.</param>
+    public SliceResult PolylineSlice(IReadOnlyList<Point2D> path, bool checkComplete)
+    {
+        var result = new SliceResult(this);
+        if (!IsActiveAndEnabled) return result;
+        var world = LiveWorld;
+        if (path.Count >= 2)
+        {
+            var outcome = OutlineSplitter.Split(GetWorldOutline(), path, SlicingKit.complexSliceType, world.Log.Warning);
+            if (outcome.CrossRefused) GameManager.Instance?.gameCanvas?.ShowCrossAlert();
+            result.Crossings.AddRange(outcome.Crossings);
+            result.Polygons.AddRange(outcome.Polygons);
+            result.Pieces.AddRange(MakePieces(outcome.Polygons));
+        }
+        BorderProcess(result.Pieces, checkComplete);
+        return result;
+    }
+
+    /// <summary>Cuts this sliceable along a straight segment; nothing is judged. Without <paramref name="perform"/> it only previews.</summary>
+    public SliceResult LinearSlice(Pair2D segment, bool perform)
+    {
+        var result = new SliceResult(this);
+        if (!IsActiveAndEnabled) return result;
+        var outcome = OutlineSplitter.Split(GetWorldOutline(), [segment.A, segment.B], ComplexSliceType.Regular, LiveWorld.Log.Warning);
+        result.Crossings.AddRange(outcome.Crossings);
+        result.Polygons.AddRange(outcome.Polygons);
+        if (perform) result.Pieces.AddRange(MakePieces(outcome.Polygons));
+        return result;
+    }
+
+    /// <summary>Breaks this sliceable into <paramref name="count"/> fragments by straight cuts through the largest fragment's middle.</summary>
+    public SliceResult Shatter(int count)
+    {
+        var result = new SliceResult(this);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy || count < 2) return result;
+        var fragments = new List<KitPolygon> { GetWorldOutline() };
+        for (var i = 1; i < count * 4 && fragments.Count < count; i++)
+        {
+            var largest = fragments.MaxBy(f => f.Area())!;
+            var (min, max) = Bounds(largest);
+            var centre = (min + max) * 0.5;
+            var reach = Point2D.Distance(min, max) + 1;
+            // Golden-angle turns give well spread, repeatable cut directions.
+            var angle = i * 2.39996322972865332;
+            var path = new List<Point2D> { centre.Push(angle, reach), centre.Push(angle + Math.PI, reach) };
+            var split = OutlineSplitter.Split(largest.Copy(), path, ComplexSliceType.Regular, _ => { });
+            if (split.Polygons.Count < 2) continue;
+            fragments.Remove(largest);
+            fragments.AddRange(split.Polygons);
+        }
+        if (fragments.Count < 2) return result;
+        result.Polygons.AddRange(fragments);
+        result.Pieces.AddRange(MakePieces(fragments));
+        return result;
+    }
+
+    /// <summary>
+    /// The game's judgement of a cut: records whether it produced pieces, keeps the piece that overlaps the drawn
+    /// target outline most as the main piece, and lets the others fall away (a player's cut) or blows them away in
+    /// fragments (the completion cut).
+    /// </summary>
+    public void BorderProcess(List<GameObject> pieces, bool checkComplete)
+    {
+        var game = GameManager.Instance!;
+        game.SetLastSliceSuccess(pieces.Count > 0);
+        if (pieces.Count == 0) return;
+
+        var line = game.GetSliceCheck()!.GetLineRenderer()!;
+        var outline = new Path64(line.PositionCount);
+        for (var i = 0; i < line.PositionCount; i++)
+        {
+            var p = line.GetPosition(i);
+            outline.Add(new Point64((long)(p.X * Judge.Util.ClipperScale), (long)(p.Y * Judge.Util.ClipperScale)));
+        }
+
+        var best = 0;
+        var bestOverlap = 0f;
+        var solution = new Paths64();
+        for (var k = 0; k < pieces.Count; k++)
+        {
+            var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
+            var path = new Path64(world.Points.Count);
+            foreach (var p in world.Points) path.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
+            BorderClipper.Clear();
+            BorderClipper.AddClip(outline);
+            BorderClipper.AddSubject(path);
+            solution.Clear();
+            BorderClipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
+            var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(Judge.Util.FromClipper(solution[0]));
+            if (overlap > bestOverlap)
+            {
+                bestOverlap = overlap;
+                best = k;
+            }
+        }
+
+        game.SetCurrentMainSliceable(pieces[best].GetComponent<Sliceable>()!, checkComplete);
+        for (var k = 0; k < pieces.Count; k++)
+        {
+            if (k == best) continue;
+            var piece = pieces[k];
+            var body = piece.GetComponent<Rigidbody2D>();
+            if (body != null) body.BodyType = RigidbodyType2D.Dynamic;
+            piece.Transform.Position += new Vector3(0, 0, 1);
+            piece.Layer = Engine.RenderLayer.Slice;
+            var sliceable = piece.GetComponent<Sliceable>()!;
+            if (checkComplete)
+            {
+                sliceable.Enabled = false;
+                piece.World!.Destroy(piece, FallenPieceLifetime);
+                continue;
+            }
+            var fragments = sliceable.Shatter(10);
+            SlicingKit.ExplosionForce(fragments, 300f, new Point2D(0, 10));
+            foreach (var fragment in fragments.Pieces) fragment.GetComponent<Sliceable>()!.Enabled = false;
+        }
+    }
+
+    /// <summary>Makes one piece object per world polygon, each a copy of this object with its own outline; this object gives way.</summary>
+    private List<GameObject> MakePieces(List<KitPolygon> polygons)
+    {
+        var pieces = new List<GameObject>(polygons.Count);
+        if (polygons.Count == 0) return pieces;
+        var world = LiveWorld;
+        var inverse = Transform.WorldToLocalMatrix;
+        foreach (var polygon in polygons)
+        {
+            var copy = world.Instantiate(GameObject, Transform.Parent);
+            copy.Transform.LocalPosition = Transform.LocalPosition;
+            copy.Transform.LocalEulerAngles = Transform.LocalEulerAngles;
+            copy.Transform.LocalScale = Transform.LocalScale;
+            var local = polygon.Map(p =>
+            {
+                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
+                return new Point2D(l.X, l.Y);
+            });
+            copy.GetComponent<Sliceable>()!.SetLocalOutline(local);
+            pieces.Add(copy);
+        }
+        world.Destroy(GameObject);
+        return pieces;
+    }
+
+    private static (Point2D Min, Point2D Max) Bounds(KitPolygon polygon)
+    {
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        foreach (var p in polygon.Points)
+        {
+            minX = Math.Min(minX, p.X);
+            minY = Math.Min(minY, p.Y);
+            maxX = Math.Max(maxX, p.X);
+            maxY = Math.Max(maxY, p.Y);
+        }
+        return (new Point2D(minX, minY), new Point2D(maxX, maxY));
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Honeycut.Engine;
+using Honeycut.Engine.Physics;
+using Honeycut.Engine.Rendering;
+
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// Something the player can cut: its outline is the first path of its polygon collider (further paths are holes),
+/// in local coordinates, and it is drawn as a textured mesh of that outline. Enabled sliceables are registered with
+/// the kit in the order they were enabled.
+/// </summary>
+public sealed partial class Sliceable : Behaviour
+{
+    /// <summary>The kit slicing layer, 0 to 7, that layer selectors pick by.</summary>
+    public int slicingLayer;
+
+    /// <summary>The size of the whole texture in local units, for the mesh's texture coordinates.</summary>
+    public Vector2 uvScale = Vector2.One;
+
+    /// <summary>The offset of the mesh's texture coordinates.</summary>
+    public Vector2 uvOffset;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => SlicingKit.Register(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => SlicingKit.Unregister(this);
+
+    /// <summary>Gets the outline (and holes) in local coordinates, collider offset applied.</summary>
+    public KitPolygon GetLocalOutline()
+    {
+        var collider = GetComponent<PolygonCollider2D>()
+            ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
+        var polygon = new KitPolygon();
+        if (collider.PathCount == 0) return polygon;
+        var offset = collider.Offset;
+        foreach (var p in collider.GetPath(0)) polygon.Points.Add(Point2D.From(p + offset));
+        for (var i = 1; i < collider.PathCount; i++)
+            polygon.Holes.Add(new KitPolygon(collider.GetPath(i).Select(p => Point2D.From(p + offset))));
+        return polygon;
+    }
+
+    /// <summary>Gets the outline (and holes) in world coordinates, following the current transform.</summary>
+    public KitPolygon GetWorldOutline()
+    {
+        var m = Transform.LocalToWorldMatrix;
+        return GetLocalOutline().Map(p =>
+        {
+            var w = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), m);
+            return new Point2D(w.X, w.Y);
+        });
+    }
+
+    /// <summary>Sets the outline (and holes) in local coordinates on the collider and redraws the mesh.</summary>
+    public void SetLocalOutline(KitPolygon polygon)
+    {
+        var collider = GetComponent<PolygonCollider2D>()
+            ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
+        collider.Offset = Vector2.Zero;
+        collider.PathCount = 1 + polygon.Holes.Count;
+        collider.SetPath(0, [.. polygon.ToVectors()]);
+        for (var i = 0; i < polygon.Holes.Count; i++) collider.SetPath(i + 1, [.. polygon.Holes[i].ToVectors()]);
+        RebuildMesh();
+    }
+
+    /// <summary>Triangulates the local outline into the mesh filter's mesh with this sliceable's texture coordinates.</summary>
+    public void RebuildMesh()
+    {
+        var filter = GetComponent<MeshFilter>();
+        if (filter == null) return;
+        filter.Mesh = SlicingKit.Triangulate(GetLocalOutline(), uvScale, uvOffset, 0, World?.Log) ?? new Mesh { Name = Name };
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Clipper2Lib;
+using Honeycut.Engine;
+using Honeycut.Engine.Logging;
+using Honeycut.Engine.Rendering;
+
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>The slicing kit's operations and its shared settings.</summary>
+public static partial class SlicingKit
+{
+    private static readonly ConditionalWeakTable<World, List<Sliceable>> Registries = new();
+
+    /// <summary>Gets or sets the complex slice type every polyline cut reads; each controller writes it before cutting.</summary>
+    public static ComplexSliceType complexSliceType { get; set; } = ComplexSliceType.Regular;
+
+    /// <summary>Gets or sets the smallest area a triangulated piece may have; 0 lets every piece through.</summary>
+    public static double MinimumPieceArea { get; set; }
+
+    internal static void Register(Sliceable s)
+    {
+        var list = Registries.GetOrCreateValue(s.World!);
+        if (!list.Contains(s)) list.Add(s);
+    }
+
+    internal static void Unregister(Sliceable s)
+    {
+        foreach (var (_, list) in Registries) list.Remove(s);
+    }
+
+    /// <summary>Gets a copy of the enabled sliceables of <paramref name="world"/>, in the order they were enabled.</summary>
+    public static List<Sliceable> GetList(World world) => Registries.TryGetValue(world, out var list) ? [.. list] : [];
+
+    /// <summary>Gets whether the sliceable matches the selector (absent means all layers).</summary>
+    public static bool Matches(Sliceable sliceable, LayerSelector? selector) => LayerSelector.Matches(selector, sliceable.slicingLayer);
+
+    /// <summary>Gets the first registered sliceable whose world outline contains <paramref name="point"/>, or null.</summary>
+    public static Sliceable? PointCollider(World world, Point2D point)
+    {
+        foreach (var s in GetList(world))
+            if (s.GetWorldOutline().PointInPolygon(point)) return s;
+        return null;
+    }
+
+    /// <summary>
+    /// Triangulates a polygon (normalised clockwise first) into a mesh at depth 0 whose texture coordinates are
+    /// <paramref name="uvOffset"/> + (x / scale.x + 0.5, y / scale.y + 0.5). Returns null, with a warning, when a
+    /// minimum piece area is set and the polygon is smaller, or when it cannot be triangulated.
+    /// </summary>
+    public static Mesh? Triangulate(KitPolygon polygon, Vector2 uvScale, Vector2 uvOffset, int method, Log? log = null)
+    {
+        polygon = polygon.Copy();
+        polygon.Normalize();
+        if (method == 0 && MinimumPieceArea > 0 && polygon.Area() < MinimumPieceArea)
+        {
+            log?.Warning($"A piece of area {polygon.Area():0.####} is below the minimum piece area and gets no mesh.");
+            return null;
+        }
+        var paths = new PathsD { new PathD(polygon.Points.Select(p => new PointD(p.X, p.Y))) };
+        foreach (var h in polygon.Holes) paths.Add(new PathD(h.Points.Select(p => new PointD(p.X, p.Y))));
+        if (polygon.Points.Count < 3 || Clipper.Triangulate(paths, 5, out var triangles, true) != TriangulateResult.success)
+        {
+            log?.Warning("A piece could not be triangulated and gets no mesh.");
+            return null;
+        }
+        var index = new Dictionary<(double, double), int>();
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>(triangles.Count * 3);
+        foreach (var t in triangles)
+        {
+            if (t.Count != 3) continue;
+            foreach (var p in t)
+            {
+                if (!index.TryGetValue((p.x, p.y), out var i))
+                {
+                    i = vertices.Count;
+                    index[(p.x, p.y)] = i;
+                    vertices.Add(new Vector3((float)p.x, (float)p.y, 0));
+                    uv.Add(uvOffset + new Vector2((float)p.x / uvScale.X + 0.5f, (float)p.y / uvScale.Y + 0.5f));
+                }
+                tris.Add(i);
+            }
+        }
+        var mesh = new Mesh { Vertices = [.. vertices], Uv = [.. uv] };
+        mesh.Triangles = [.. tris];
+        return mesh;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Honeycut.Engine;
+using Honeycut.Engine.Input;
+using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Tweening;
+using Honeycut.Feedback;
+using Honeycut.Game.Cutting;
+using Honeycut.Game.Cutting.Kit;
+using Honeycut.Game.Judge;
+using Honeycut.Save;
+using Honeycut.UI;
+using Vantrel.Ads;
+using Vantrel.Analytics;
+
+namespace Honeycut.Game.Flow;
+
+/// <summary>
+/// Owns the flow of play: which stage is loaded, which layer is being cut, the game state, the restart copy of the
+/// stage and the three change notifications the canvas listens to.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>The number of stage resources; levels above it wrap around.</summary>
+    public const int StageCount = 19;
+
+    /// <summary>The one instance, set when it is created.</summary>
+    public static GameManager? Instance;
+
+    /// <summary>The camera framing.</summary>
+    public CameraController? cameraController;
+
+    /// <summary>The game canvas.</summary>
+    public GameCanvas? gameCanvas;
+
+    /// <summary>The cut controller frame; enabled only while a layer can be cut.</summary>
+    public SlicerController? slicerController;
+
+    /// <summary>The celebration shown at the end of a stage.</summary>
+    public GameObject? endingParticle;
+
+    /// <summary>The table dressing under a paper stage.</summary>
+    public GameObject? placePaper;
+
+    /// <summary>The table dressing under a candy stage.</summary>
+    public GameObject? placeDalgona;
+
+    /// <summary>The index of the layer being cut.</summary>
+    public int currentLayer;
+
+    /// <summary>The piece of the current layer being cut.</summary>
+    public Sliceable? currentMainSliceable;
+
+    /// <summary>The level chosen at start-up.</summary>
+    public int startLevel;
+
+    /// <summary>The level as requested, never wrapped.</summary>
+    public int currentLevel;
+
+    /// <summary>The live copy of the stage resource.</summary>
+    public GameObject? stageObject;
+
+    /// <summary>The stage's cut model.</summary>
+    public SliceCheck? sliceCheck;
+
+    /// <summary>The restart copy of the stage.</summary>
+    public StageBackup? stageBackup;
+
+    /// <summary>Whether the last cut produced pieces.</summary>
+    public bool lastSliceSuccess;
+
+    /// <summary>The device's haptics; none plays nothing.</summary>
+    public IHaptics? haptics;
+
+    private GameState _state;
+
+    /// <summary>Raised when a layer is finished.</summary>
+    public event Action? OnLayerComplete;
+
+    /// <summary>Raised on every state change.</summary>
+    public event Action? OnChangeState;
+
+    /// <summary>Raised whenever a main piece is set.</summary>
+    public event Action? OnChangeSlice;
+
+    /// <summary>Gets or sets the state; setting it raises <see cref="OnChangeState"/>.</summary>
+    public GameState State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            OnChangeState?.Invoke();
+        }
+    }
+
+    /// <summary>The restart copy of a stage: an inactive deep copy and the layer it was taken at.</summary>
+    public sealed class StageBackup
+    {
+        /// <summary>Copies <paramref name="stage"/> and deactivates the copy.</summary>
+        public StageBackup(GameObject stage, int layer)
+        {
+            Layer = layer;
+            Object = stage.World!.Instantiate(stage);
+            Object.SetActive(false);
+        }
+
+        /// <summary>The inactive copy.</summary>
+        public GameObject Object { get; }
+
+        /// <summary>The layer when the copy was taken.</summary>
+        public int Layer { get; }
+    }
+
+    /// <summary>Maps a level number to a stage resource number, 1 to 19.</summary>
+    public static int ClampLevel(int l)
+    {
+        if (l >= StageCount + 1) return (l - 1) % StageCount + 1;
+        return l <= 1 ? 1 : l;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated() => Instance = this;
+
+    /// <inheritdoc />
+    protected override void OnFirstActive()
+    {
+        var save = SaveManager.Instance!;
+        startLevel = save.stage;
+        if (save.GetSliceResult(startLevel) != null) startLevel++;
+        LiveWorld.Clock.TargetFrameRate = 60;
+        gameCanvas?.Init();
+        LoadStage(startLevel);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEveryFrame()
+    {
+        var input = LiveWorld.Input;
+        if (input.GetKeyDown(Key.A)) LoadStage(currentLevel - 1);
+        if (input.GetKeyDown(Key.D)) LoadStage(currentLevel + 1);
+    }
+
+    /// <summary>Loads the level before the current one.</summary>
+    public void PrevStage() => LoadStage(currentLevel - 1);
+
+    /// <summary>Loads the level after the current one.</summary>
+    public void NextStage() => LoadStage(currentLevel + 1);
+
+    /// <summary>Loads the current level again.</summary>
+    public void RestartStage() => LoadStage(currentLevel);
+
+    /// <summary>Loads the furthest stage, or the one after it when that already has a result.</summary>
+    public void LastNextStage()
+    {
+        var save = SaveManager.Instance!;
+        LoadStage(save.GetSliceResult(save.stage) != null ? save.stage + 1 : save.stage);
+    }
+
+    /// <summary>Restarts the current layer from the backup.</summary>
+    public void RestartLayer() => LoadBackupStage();
+
+    /// <summary>
+    /// Loads a level: reports the try, shows an interstitial when allowed, instantiates the stage resource, prepares
+    /// every layer and its pins, builds the first layer's outlines and keeps a backup. A stage resource that cannot be
+    /// loaded is logged and the stage that was there stays.
+    /// </summary>
+    public void LoadStage(int level)
+    {
+        var world = LiveWorld;
+        GameObject template;
+        try
+        {
+            template = world.Resources.Load<GameObject>($"Stage/{ClampLevel(level)}");
+        }
+        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or IOException or InvalidDataException)
+        {
+            world.Log.Error($"Level {level} cannot be loaded: {e.Message}");
+            return;
+        }
+
+        var save = SaveManager.Instance!;
+        var hasResult = save.GetSliceResult(level) != null;
+        if (level > 3 && !hasResult) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");
+        if (!hasResult) EventsManager.instance?.TryStage(level);
+
+        if (stageObject != null) world.Destroy(stageObject);
+        endingParticle?.SetActive(false);
+        currentLevel = level;
+        if (save.stage < level) save.stage = level;
+        save.Save();
+
+        stageObject = world.Instantiate(template);
+        sliceCheck = stageObject.GetComponentInChildren<SliceCheck>(includeInactive: true)
+            ?? throw new InvalidOperationException($"Stage {ClampLevel(level)} holds no cut model.");
+        PrepareLayers();
+
+        currentLayer = 0;
+        var first = sliceCheck.sliceLayer[0].Sliceable!;
+        sliceCheck.GenerateCollider(first);
+        SetCurrentMainSliceable(first, false);
+        sliceCheck.InitArea();
+        if (slicerController != null) slicerController.Enabled = true;
+        gameCanvas?.RestartInteractable(true);
+        gameCanvas?.SliceInit();
+        lastSliceSuccess = false;
+        cameraController?.MatchSize();
+        LayerEffect(first);
+        placeDalgona?.SetActive(sliceCheck.sliceType == Content.SliceType.CANDY);
+        placePaper?.SetActive(sliceCheck.sliceType == Content.SliceType.PAPER);
+        CreateBackup();
+        State = GameState.PLAY;
+    }
+
+    private void PrepareLayers()
+    {
+        var check = sliceCheck!;
+        for (var i = 0; i < check.sliceLayer.Length; i++)
+        {
+            var piece = check.sliceLayer[i].Sliceable!.GameObject;
+            piece.SetActive(i == 0);
+            foreach (var renderer in piece.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                var pin = renderer.GetComponent<SlicePin>();
+                if (pin == null)
+                {
+                    renderer.SortingOrder = i;
+                    continue;
+                }
+                renderer.SortingOrder = 10;
+                pin.Layer = i;
+                pin.Transform.SetParent(check.Transform, true);
+                if (i != 0) pin.GameObject.SetActive(false);
+            }
+            var line = piece.Transform.Find("Line")!;
+            var layer = piece.AddComponent<SliceLayer>();
+            layer.Layer = i;
+            layer.Sprite = line.GameObject.GetComponent<SpriteRenderer>()?.Sprite;
+            layer.ResultScale = line.LocalScale;
+        }
+    }
+
+    /// <summary>Makes <paramref name="value"/> the main piece; with <paramref name="checkComplete"/> also pulses and checks for completion.</summary>
+    public void SetCurrentMainSliceable(Sliceable value, bool checkComplete)
+    {
+        currentMainSliceable = value;
+        value.Transform.SiblingIndex = currentLayer;
+        sliceCheck!.SetSliceable(currentLayer, value);
+        if (sliceCheck.IsBadPercent()) gameCanvas?.ShowBadPercentAlert();
+        OnChangeSlice?.Invoke();
+        if (!checkComplete) return;
+        if (SaveManager.Instance!.haptics) haptics?.PlayMediumImpact();
+        if (sliceCheck.IsSliceComplete()) NextLayer();
+    }
+
+    /// <summary>Gets the main piece.</summary>
+    public Sliceable? GetCurrentMainSliceable() => currentMainSliceable;
+
+    /// <summary>Gets whether the last cut produced pieces.</summary>
+    public bool GetLastSliceSuccess() => lastSliceSuccess;
+
+    /// <summary>Gets the cut model of the stage.</summary>
+    public SliceCheck? GetSliceCheck() => sliceCheck;
+
+    /// <summary>Gets the index of the current layer.</summary>
+    public int GetCurrentSliceLayer() => currentLayer;
+
+    /// <summary>Gets the camera framing.</summary>
+    public CameraController? GetCameraController() => cameraController;
+
+    /// <summary>Gets the game canvas.</summary>
+    public GameCanvas? GetGameCanvas() => gameCanvas;
+
+    /// <summary>Gets the level as requested.</summary>
+    public int GetCurrentLevel() => currentLevel;
+
+    /// <summary>A short punch of the piece's scale when its layer starts.</summary>
+    public void LayerEffect(Sliceable sliceable) => sliceable.Transform.DoPunchScale(new Vector3(0.075f), 0.4f, 10, 1f);
+
+    /// <summary>Replaces the backup by a copy of the stage as it is now, holding only the layer pieces.</summary>
+    public void CreateBackup()
+    {
+        if (stageBackup != null) LiveWorld.Destroy(stageBackup.Object);
+        stageBackup = new StageBackup(stageObject!, currentLayer);
+        var check = stageBackup.Object.GetComponentInChildren<SliceCheck>(includeInactive: true)!;
+        var keep = new HashSet<Sliceable>(check.sliceLayer.Select(l => l.Sliceable!));
+        foreach (var piece in check.GetComponentsInChildren<Sliceable>(includeInactive: true))
+            if (!keep.Contains(piece)) LiveWorld.Destroy(piece.GameObject);
+    }
+
+    /// <summary>Restores the stage from the backup at the start of the backed-up layer.</summary>
+    public void LoadBackupStage()
+    {
+        var world = LiveWorld;
+        if (stageObject != null) world.Destroy(stageObject);
+        stageObject = world.Instantiate(stageBackup!.Object);
+        stageObject.SetActive(true);
+        sliceCheck = stageObject.GetComponentInChildren<SliceCheck>(includeInactive: true)!;
+        currentLayer = stageBackup.Layer;
+        var piece = sliceCheck.sliceLayer[currentLayer].Sliceable!;
+        sliceCheck.GenerateCollider(piece);
+        SetCurrentMainSliceable(piece, false);
+        sliceCheck.InitArea();
+        LayerEffect(piece);
+        lastSliceSuccess = false;
+        gameCanvas?.AlertKill();
+        gameCanvas?.SliceInit();
+        gameCanvas?.ShowTutorial();
+    }
+
+    /// <summary>Records whether the last cut produced pieces; a successful one plays the material's cut sound.</summary>
+    public void SetLastSliceSuccess(bool value)
+    {
+        lastSliceSuccess = value;
+        if (!value) return;
+        SoundManager.Instance?.PlaySFX(sliceCheck!.sliceType == Content.SliceType.PAPER ? "SLICE_PAPER" : "SLICE_CANDY", 1f);
+    }
+
+    private void RaiseLayerComplete() => OnLayerComplete?.Invoke();
+}

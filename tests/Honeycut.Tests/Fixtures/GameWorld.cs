@@ -1,0 +1,50 @@
+using Honeycut.Content;
+using Honeycut.Engine;
+using Honeycut.Engine.Logging;
+using Honeycut.Engine.Storage;
+using Honeycut.Feedback;
+using Honeycut.Game.Flow;
+using Honeycut.Scenes;
+using Vantrel.Analytics;
+
+namespace Honeycut.Tests.Fixtures;
+
+/// <summary>The game scene in a headless world over an in-memory store, with test stages.</summary>
+public sealed class GameWorld
+{
+    public sealed class RecordingHaptics : IHaptics
+    {
+        public int Pulses { get; private set; }
+        public void PlayMediumImpact() => Pulses++;
+    }
+
+    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null)
+    {
+        Store = store ?? new MemorySettingsStore();
+        World = new World(new Log(console: false), Store);
+        TestStages.Install(World.Resources, stage);
+        GameSceneBuilder.Install(World, Haptics);
+        World.Scenes.Load(GameSceneBuilder.SceneName);
+    }
+
+    public World World { get; }
+
+    public MemorySettingsStore Store { get; }
+
+    public RecordingHaptics Haptics { get; } = new();
+
+    public GameManager Game => GameManager.Instance!;
+
+    public EventsManager Events => EventsManager.instance!;
+
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) World.Frame.Step(dt);
+    }
+
+    public void StepSeconds(double seconds)
+    {
+        var end = World.Clock.Time + seconds;
+        while (World.Clock.Time < end - 1e-9) World.Frame.Step(1f / 60f);
+    }
+}

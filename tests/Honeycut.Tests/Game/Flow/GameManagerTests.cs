@@ -1,0 +1,220 @@
+using System.Numerics;
+using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Storage;
+using Honeycut.Game.Cutting;
+using Honeycut.Game.Cutting.Kit;
+using Honeycut.Game.Flow;
+using Honeycut.Game.Judge;
+using Honeycut.Tests.Fixtures;
+using Vantrel.Ads;
+
+namespace Honeycut.Tests.Game.Flow;
+
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 7)]
+    [InlineData(19, 19)]
+    [InlineData(20, 1)]
+    [InlineData(38, 19)]
+    [InlineData(39, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(1000, 12)]
+    [InlineData(int.MaxValue, 2)]
+    public void ClampLevelWrapsAboveNineteenAndFloorsAtOne(int level, int resource) =>
+        Assert.Equal(resource, GameManager.ClampLevel(level));
+
+    private static MemorySettingsStore StoreWith(int stage, params int[] results)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("FIRST", 1);
+        store.SetInt("STAGE", stage);
+        foreach (var r in results) store.SetString($"SLICE_SNAPSHOT_{r}", Convert.ToBase64String(new Texture(2, 2).EncodeToPng()));
+        return store;
+    }
+
+    [Theory]
+    [InlineData(1, new int[0], 1)]
+    [InlineData(5, new[] { 5 }, 6)]
+    [InlineData(5, new[] { 4 }, 5)]
+    public void StartsAtTheSavedStageOrTheOneAfterItWhenItHasAResult(int saved, int[] results, int start)
+    {
+        var game = new GameWorld(StoreWith(saved, results));
+        game.Step();
+        Assert.Equal(start, game.Game.currentLevel);
+        Assert.Equal(60, game.World.Clock.TargetFrameRate);
+    }
+
+    [Fact]
+    public void AFreshInstallStartsAtLevelOneWithOneTryAndNoInterstitial()
+    {
+        var game = new GameWorld();
+        game.Step();
+        Assert.Equal(["Clear:0", "Try:1"], game.Events.Reported);
+        Assert.Empty(TimeInterstitialShower.instance!.Requests);
+    }
+
+    [Theory]
+    [InlineData(4, false, true, true)]
+    [InlineData(3, false, false, true)]
+    [InlineData(10, true, false, false)]
+    public void LoadStageAsksForAnInterstitialAndReportsATryOnlyWhenItShould(int level, bool finished, bool interstitial, bool tryReported)
+    {
+        var game = new GameWorld(finished ? StoreWith(1, level) : StoreWith(1));
+        game.Step();
+        var shower = TimeInterstitialShower.instance!;
+        shower.Requests.Clear();
+        game.Events.Reported.Clear();
+
+        game.Game.LoadStage(level);
+
+        Assert.Equal(interstitial ? ["IS"] : [], shower.Requests);
+        Assert.Equal(tryReported ? [$"Try:{level}"] : [], game.Events.Reported);
+    }
+
+    [Fact]
+    public void LoadStagePreparesEveryLayerAndRaisesPlayOnce()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var states = 0;
+        game.Game.OnChangeState += () => states++;
+
+        game.Game.LoadStage(3);
+
+        var check = game.Game.sliceCheck!;
+        Assert.Equal(3, check.sliceLayer.Length);
+        Assert.Equal([true, false, false], check.sliceLayer.Select(l => l.Sliceable!.GameObject.ActiveSelf));
+        var pins = check.GetComponentsInChildren<SlicePin>(includeInactive: true);
+        Assert.Equal(12, pins.Count);
+        Assert.All(pins, p => Assert.Same(check.Transform, p.Transform.Parent));
+        Assert.All(pins, p => Assert.Equal(10, p.GetComponent<SpriteRenderer>()!.SortingOrder));
+        Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2], pins.Select(p => p.Layer));
+        Assert.All(pins, p => Assert.Equal(p.Layer == 0, p.GameObject.ActiveSelf));
+        Assert.Contains(pins, p => p.Layer == 1 && Vector3.Distance(p.Transform.Position, new Vector3(1, 1.5f, 0)) < 1e-5f);
+        for (var i = 0; i < 3; i++)
+        {
+            var piece = check.sliceLayer[i].Sliceable!;
+            Assert.Equal(i, piece.Transform.Find("Line")!.GameObject.GetComponent<SpriteRenderer>()!.SortingOrder);
+            Assert.Equal(i, piece.GetComponent<SliceLayer>()!.Layer);
+        }
+        Assert.Equal(3, game.Game.currentLevel);
+        Assert.Equal(0, game.Game.currentLayer);
+        Assert.Same(check.sliceLayer[0].Sliceable, game.Game.currentMainSliceable);
+        Assert.Equal(GameState.PLAY, game.Game.State);
+        Assert.Equal(1, states);
+        Assert.NotNull(game.Game.stageBackup);
+        Assert.False(game.Game.stageBackup!.Object.ActiveSelf);
+        Assert.Equal(3, game.Store.GetInt("STAGE"));
+        Assert.True(game.Game.placePaper!.ActiveSelf);
+        Assert.False(game.Game.placeDalgona!.ActiveSelf);
+        Assert.Equal(5, check.lineRenderer!.PositionCount);
+        Assert.Equal(1, check.lineRenderer.SortingOrder);
+    }
+
+    [Fact]
+    public void PrevStageFromLevelOneShowsStageOneAsLevelZeroAndKeepsTheSavedStage()
+    {
+        var game = new GameWorld();
+        game.Step();
+        game.Game.PrevStage();
+        Assert.Equal(0, game.Game.currentLevel);
+        Assert.Equal("Stage 1", game.Game.stageObject!.Name);
+        Assert.Equal(1, game.Store.GetInt("STAGE"));
+    }
+
+    [Fact]
+    public void LevelsAboveNineteenShowWrappedStagesAndRaiseTheSavedStage()
+    {
+        var game = new GameWorld();
+        game.Step();
+        game.Game.LoadStage(20);
+        Assert.Equal("Stage 1", game.Game.stageObject!.Name);
+        Assert.Equal(20, game.Store.GetInt("STAGE"));
+        game.Game.LoadStage(38);
+        Assert.Equal("Stage 19", game.Game.stageObject!.Name);
+    }
+
+    [Fact]
+    public void DebugKeysStepThroughLevels()
+    {
+        var game = new GameWorld();
+        var keys = new ScriptedKeys();
+        game.World.Input.Source = keys;
+        game.Step();
+        keys.Held.Add(Engine.Input.Key.D);
+        game.Step();
+        keys.Held.Clear();
+        game.Step();
+        Assert.Equal(2, game.Game.currentLevel);
+        keys.Held.Add(Engine.Input.Key.A);
+        game.Step();
+        Assert.Equal(1, game.Game.currentLevel);
+    }
+
+    [Fact]
+    public void RestartLayerBringsBackTheStartOfTheCurrentLayer()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var manager = game.Game;
+        manager.LoadStage(3);
+        // Where the layer advance leaves a three-layer stage at the start of layer 2.
+        manager.currentLayer = 2;
+        var check = manager.sliceCheck!;
+        foreach (var pin in check.GetComponentsInChildren<SlicePin>(includeInactive: true))
+            if (pin.Layer < 2) game.World.Destroy(pin.GameObject);
+            else pin.GameObject.SetActive(true);
+        check.sliceLayer[2].Sliceable!.GameObject.SetActive(true);
+        manager.CreateBackup();
+        var startPosition = check.sliceLayer[2].Sliceable!.Transform.Position;
+
+        // The live copy is changed: a pin goes, the piece moves, a falling piece appears.
+        game.World.Destroy(check.GetComponentsInChildren<SlicePin>()[0].GameObject);
+        check.sliceLayer[2].Sliceable!.Transform.Position = new Vector3(5, 5, 0);
+        game.World.Instantiate(check.sliceLayer[2].Sliceable!.GameObject, check.Transform);
+
+        manager.RestartLayer();
+
+        var restored = manager.sliceCheck!;
+        Assert.NotSame(check, restored);
+        Assert.True(check.IsDestroyed);
+        Assert.Equal(2, manager.currentLayer);
+        Assert.Equal(4, restored.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 2));
+        Assert.Empty(restored.GetComponentsInChildren<SlicePin>(includeInactive: true).Where(p => p.Layer < 2));
+        Assert.Equal(3, restored.GetComponentsInChildren<Sliceable>(includeInactive: true).Count);
+        Assert.Equal(startPosition, restored.sliceLayer[2].Sliceable!.Transform.Position);
+        Assert.Same(restored.sliceLayer[2].Sliceable, manager.currentMainSliceable);
+        Assert.True(manager.stageBackup!.Object.GetComponentsInChildren<SlicePin>(includeInactive: true).Count(p => p.Layer == 2) == 4);
+
+        manager.RestartLayer();
+        Assert.Equal(4, manager.sliceCheck!.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 2));
+    }
+
+    [Fact]
+    public void ABrokenStageFileIsLoggedAndTheStageThatWasThereStays()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var before = game.Game.stageObject;
+        game.World.Resources.Register("Stage/2", () => throw new Content.StageFormatException("Stage/2.json", "layers[0]", "is broken"));
+        game.Game.LoadStage(2);
+        Assert.Same(before, game.Game.stageObject);
+        Assert.Equal(1, game.Game.currentLevel);
+        Assert.True(game.World.Log.Contains(Engine.Logging.LogLevel.Error, "Stage/2.json"));
+    }
+
+    private sealed class ScriptedKeys : Engine.Input.IInputSource
+    {
+        public HashSet<Engine.Input.Key> Held { get; } = [];
+
+        public void Poll(Engine.Input.InputSnapshot snapshot)
+        {
+            snapshot.KeysHeld.Clear();
+            snapshot.KeysHeld.UnionWith(Held);
+        }
+    }
+}
