@@ -1,0 +1,104 @@
+using System.Numerics;
+using Honeycut.Engine.Logging;
+using Honeycut.Engine.Rendering;
+using Honeycut.Game.Cutting.Kit;
+using Honeycut.Tests.Fixtures;
+
+namespace Honeycut.Tests.Game.Cutting.Kit;
+
+public class SliceableTests
+{
+    private readonly GameWorld _game = new();
+
+    public SliceableTests() => _game.StepSeconds(0.5);
+
+    private Sliceable Main => _game.Game.currentMainSliceable!;
+
+    private List<Sliceable> Live => SlicingKit.GetList(_game.World);
+
+    [Fact]
+    public void ADisabledSliceableGivesAnEmptyResultAndNoJudgement()
+    {
+        var main = Main;
+        main.Enabled = false;
+        _game.Game.lastSliceSuccess = true;
+        var result = main.PolylineSlice(Cuts.Vertical(0), true);
+        Assert.Empty(result.Pieces);
+        Assert.True(_game.Game.lastSliceSuccess);
+        Assert.False(main.IsDestroyed);
+    }
+
+    [Fact]
+    public void AStraightPreviewReportsPolygonsAndLeavesTheSceneAlone()
+    {
+        var before = Live;
+        var results = SlicingKit.LinearSliceAll(_game.World, new Pair2D(new(-5, 0), new(5, 0.5)), null, perform: false);
+        var result = Assert.Single(results);
+        Assert.Equal(2, result.Polygons.Count);
+        Assert.Empty(result.Pieces);
+        Assert.Equal(before, Live);
+        Assert.False(Main.IsDestroyed);
+    }
+
+    [Fact]
+    public void AStraightCutSplitsTheSheetWithoutJudgingIt()
+    {
+        var main = Main;
+        var results = SlicingKit.LinearSliceAll(_game.World, new Pair2D(new(-5, 0), new(5, 0.5)), null, perform: true);
+        Assert.Equal(2, Assert.Single(results).Pieces.Count);
+        Assert.True(main.IsDestroyed);
+        Assert.Same(main, _game.Game.currentMainSliceable);
+    }
+
+    [Theory]
+    [InlineData(ComplexSliceType.Regular, new[] { -5.0, 0, 1, 0, 0, 1, 0, -5 }, false, true)]
+    [InlineData(ComplexSliceType.Regular, new[] { -6.0, 0, -4, 1, -4, -1, 5, 0.5 }, true, false)]
+    [InlineData(ComplexSliceType.SliceHole, new[] { -5.0, 0, 1, 0, 1, 1, 0, 1, 0, -5 }, true, false)]
+    public void SelfCrossingStrokes(ComplexSliceType mode, double[] path, bool cuts, bool warned)
+    {
+        SlicingKit.complexSliceType = mode;
+        var main = Main;
+        var results = SlicingKit.PolylineSliceAll(_game.World, Cuts.Path(path), null);
+        Assert.Equal(cuts, results.Count == 1);
+        Assert.Equal(cuts, _game.Game.lastSliceSuccess);
+        Assert.Equal(!cuts, !main.IsDestroyed);
+        Assert.Equal(warned, _game.World.Log.Contains(LogLevel.Warning, "crosses itself"));
+    }
+
+    [Fact]
+    public void ALoopAroundTheShapeCutsItOutInOneStroke()
+    {
+        SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
+        // From below the sheet, once around the target just outside it, and back out across the start.
+        var loop = Cuts.Path(-0.2, -5, -0.2, -1.2, 1.2, -1.2, 1.2, 1.2, -1.2, 1.2, -1.2, -1.2, 0.2, -1.2, 0.2, -5);
+        var results = SlicingKit.PolylineSliceAll(_game.World, loop, null);
+        Assert.NotEmpty(results);
+        var kept = Main.GetWorldOutline();
+        Assert.True(kept.Area() < 2.5 * 2.5, $"kept area {kept.Area()}");
+        Assert.True(kept.PointInPolygon(new Point2D(0, 0)));
+        Assert.True(_game.Game.sliceCheck!.IsSliceComplete());
+    }
+
+    [Fact]
+    public void PiecesKeepTheSheetPictureWhereItWas()
+    {
+        var original = Main;
+        var scale = original.uvScale;
+        var offset = original.uvOffset;
+        var pieces = original.PolylineSlice(Cuts.Path(-5, -0.3, 0.4, 0.2, 5, 1), true).Pieces.Select(p => p.GetComponent<Sliceable>()!).ToList();
+        Assert.Equal(2, pieces.Count);
+        var total = 0.0;
+        foreach (var piece in pieces)
+        {
+            var mesh = piece.GetComponent<MeshFilter>()!.Mesh!;
+            for (var i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var v = mesh.Vertices[i];
+                var expected = offset + new Vector2(v.X / scale.X + 0.5f, v.Y / scale.Y + 0.5f);
+                Assert.True(Vector2.Distance(expected, mesh.Uv[i]) < 1e-5f);
+            }
+            total += piece.GetWorldOutline().Area();
+        }
+        Assert.Equal(36, total, 4);
+    }
+}
