@@ -19,7 +19,7 @@ namespace Honeycut.Content;
 public sealed class StageLoader : IResourceLoader
 {
     /// <summary>The path of the pin picture.</summary>
-    public const string PinSprite = "Sprites/pin";
+    public const string PinSprite = "Sprites/Pin";
 
     /// <summary>The width of the drawn outline in world units.</summary>
     public const float OutlineWidth = 0.07f;

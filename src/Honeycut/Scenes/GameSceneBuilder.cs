@@ -1,5 +1,7 @@
 using System.Numerics;
 using Honeycut.Content;
+using Honeycut.Effects;
+using Honeycut.Engine.Audio;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
@@ -28,9 +30,15 @@ public static class GameSceneBuilder
     /// <summary>Registers the game's resource loaders and its scene with <paramref name="world"/>.</summary>
     public static void Install(World world, IHaptics? haptics)
     {
-        world.Resources.AddLoader(new StageLoader());
+        var resources = world.Resources;
+        resources.AddLoader(new StageLoader());
+        foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
+            resources.Register(effect, () => EffectPrefab.Build(resources, effect));
         world.Scenes.Register(SceneName, scene => Build(scene, haptics));
     }
+
+    /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
+    public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
     public static void Build(Scene scene, IHaptics? haptics)
@@ -48,8 +56,23 @@ public static class GameSceneBuilder
         scene.CreateObject("EventsManager").AddComponent<EventsManager>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
-        scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        foreach (var key in SoundKeys)
+        {
+            try
+            {
+                sound.initData.Add(new SoundManager.SoundData { Name = key, Clip = world.Resources.Load<AudioClip>($"Sounds/{key}") });
+            }
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or InvalidDataException)
+            {
+                world.Log.Warning($"The sound \"{key}\" is missing: {e.Message}");
+            }
+        }
+        if (ObjectPool.Instance == null || ObjectPool.Instance.IsDestroyed) scene.CreateObject("ObjectPool").AddComponent<ObjectPool>();
         var slicer = scene.CreateObject("SlicerController").AddComponent<SlicerController>();
+        slicer.sliceType = SlicerMode.ComplexPin;
+        slicer.UIBlocking = true;
+        slicer.complexPinControllerObject.startSliceIfPossible = true;
         var canvas = scene.CreateObject("GameCanvas").AddComponent<GameCanvas>();
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -57,27 +80,33 @@ public static class GameSceneBuilder
         game.gameCanvas = canvas;
         game.slicerController = slicer;
         game.haptics = haptics;
-        game.placePaper = Dressing(scene, "placePaper", world);
-        game.placeDalgona = Dressing(scene, "placeDalgona", world);
+        game.placePaper = Dressing(scene, "Place/placePaper", world);
+        game.placeDalgona = Dressing(scene, "Place/placeDalgona", world);
         var ending = scene.CreateObject("EndingParticle");
         ending.SetActive(false);
         game.endingParticle = ending;
     }
 
-    private static GameObject Dressing(Scene scene, string name, World world)
+    private static GameObject Dressing(Scene scene, string path, World world)
     {
-        var go = scene.CreateObject(name);
+        var go = scene.CreateObject(path[(path.LastIndexOf('/') + 1)..]);
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = -10;
-        try
+        renderer.SortingOrder = DressingOrder;
+        if (File.Exists(world.Resources.ContentFile(path + ".json")))
         {
-            renderer.Sprite = world.Resources.Load<Sprite>($"Sprites/{name}");
-        }
-        catch (Engine.Resources.ResourceNotFoundException e)
-        {
-            world.Log.Warning($"The table dressing is missing: {e.Message}");
+            try
+            {
+                renderer.Sprite = SpriteFile.Load(world.Resources, path);
+            }
+            catch (Exception e) when (e is StageFormatException or Engine.Resources.ResourceNotFoundException or InvalidDataException)
+            {
+                world.Log.Warning($"The table dressing cannot be shown: {e.Message}");
+            }
         }
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>The sorting order of the table dressings, behind everything of a stage.</summary>
+    public const int DressingOrder = -100;
 }

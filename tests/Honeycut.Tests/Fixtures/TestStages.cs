@@ -54,7 +54,7 @@ public static class TestStages
     /// <summary>Registers the pictures and stages 1 to 19 (stage n has 1 + (n − 1) % 3 layers) with the registry.</summary>
     public static void Install(ResourceRegistry resources, Func<int, StageData>? stage = null)
     {
-        resources.Register("Sprites/pin", () => new Texture(16, 16, "pin"));
+        resources.Register("Sprites/Pin", () => new Texture(16, 16, "pin"));
         resources.Register("test/sheet", () => Filled(600, new Color(0.9f, 0.7f, 0.3f)));
         resources.Register("test/line", () => Filled(200, new Color(0.2f, 0.5f, 0.9f)));
         for (var n = 1; n <= 19; n++)

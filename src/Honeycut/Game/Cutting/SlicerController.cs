@@ -1,13 +1,80 @@
 using Honeycut.Engine;
+using Honeycut.Engine.Rendering;
+using Honeycut.Game.Cutting.Kit;
 
 namespace Honeycut.Game.Cutting;
 
-/// <summary>The frame the cut controllers run in; the stage flow enables it only while a layer can be cut.</summary>
-public sealed partial class SlicerController : Behaviour
+/// <summary>
+/// The frame the cut controllers run in: in the late step of every frame it refreshes the ten-pointer input (unless
+/// the pointer is over the UI) and runs the controller of its mode. Only the pin controller of mode
+/// <see cref="SlicerMode.ComplexPin"/> is built; the other modes run nothing.
+/// </summary>
+public sealed class SlicerController : Behaviour
 {
     /// <summary>The one instance, set when it is created.</summary>
     public static SlicerController? instance;
 
+    /// <summary>Which controller runs.</summary>
+    public SlicerMode sliceType = SlicerMode.Unused;
+
+    /// <summary>The layers every controller's cuts reach.</summary>
+    public LayerSelector sliceLayer = LayerSelector.All;
+
+    /// <summary>The cut-line visuals shared by all controllers.</summary>
+    public CutLineVisuals visuals = new();
+
+    /// <summary>The pointer input shared by all controllers and read by the pins.</summary>
+    public PointerInput input = new();
+
+    /// <summary>The result notification shared by all controllers.</summary>
+    public SliceEventHandler eventHandler = new();
+
+    /// <summary>The pin controller.</summary>
+    public PinController complexPinControllerObject = new();
+
+    /// <summary>The pointer input is not refreshed while the pointer is over a UI element.</summary>
+    public bool UIBlocking = true;
+
     /// <inheritdoc />
     protected override void OnCreated() => instance = this;
+
+    /// <inheritdoc />
+    protected override void OnFirstActive()
+    {
+        complexPinControllerObject.SetController(GameObject, input, visuals, sliceLayer, eventHandler);
+        complexPinControllerObject.Initialize();
+    }
+
+    /// <inheritdoc />
+    protected override void OnLateStep()
+    {
+        var world = LiveWorld;
+        if (!BlockedByUI(world))
+        {
+            input.zPosition = visuals.zPosition;
+            input.Refresh(world.Input, world.Rendering.MainCamera);
+        }
+        var controller = Controller;
+        if (controller == null) return;
+        controller.Update();
+        if (visuals.drawSlicer) controller.Draw(Transform);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        // A layer being wrapped up shows no stroke.
+        visuals.Clear();
+        visuals.Draw();
+    }
+
+    private ControllerBase? Controller => sliceType == SlicerMode.ComplexPin ? complexPinControllerObject : null;
+
+    private bool BlockedByUI(World world)
+    {
+        if (!UIBlocking) return false;
+        var ui = world.UI;
+        if (ui.IsPointerOverUI(0)) return true;
+        return world.Input.TouchCount > 0 && ui.IsPointerOverUI(world.Input.GetTouch(0).FingerId);
+    }
 }

@@ -1,9 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Honeycut.Content;
+using Honeycut.Engine;
+using Honeycut.Engine.Physics;
+using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Timing;
+using Honeycut.Engine.Tweening;
+using Honeycut.Game.Cutting;
+using Honeycut.Game.Cutting.Kit;
+using Honeycut.Game.Judge;
+using Honeycut.Save;
+using Honeycut.UI;
+using Vantrel.Analytics;
+
 namespace Honeycut.Game.Flow;
 
 public sealed partial class GameManager
 {
     /// <summary>Starts the layer-advance routine for the finished layer.</summary>
-    public void NextLayer()
+    public void NextLayer() => StartRoutine(LayerAdvance());
+
+    /// <summary>
+    /// Trims the finished piece, gives it its picture, records the fail fraction and, after timed pauses, brings in
+    /// the next layer or, after the last one, reveals the background, plays the ending and clears the stage.
+    /// </summary>
+    private IEnumerator LayerAdvance()
     {
+        var check = sliceCheck!;
+        check.CompleteSlice(currentMainSliceable!);
+        currentMainSliceable!.Enabled = false;
+        foreach (var pin in check.GetComponentsInChildren<SlicePin>(includeInactive: true))
+            if (pin.Layer == currentLayer) LiveWorld.Destroy(pin.GameObject);
+        OriginalTextureReplace(check.sliceLayer[currentLayer].Sliceable!);
+        check.LineRenderActive(false);
+        check.WriteFailPercent(currentLayer);
+        OnLayerComplete?.Invoke();
+        if (slicerController != null) slicerController.Enabled = false;
+        gameCanvas?.RestartInteractable(false);
+        yield return new WaitForSeconds(1.5f);
+
+        gameCanvas?.RestartInteractable(true);
+        currentLayer++;
+        if (currentLayer < check.sliceLayer.Length)
+        {
+            if (slicerController != null) slicerController.Enabled = true;
+            lastSliceSuccess = false;
+            gameCanvas?.ShowPaperPlace(currentLayer);
+            yield return new WaitForSeconds(0.5f);
+
+            foreach (var pin in check.GetComponentsInChildren<SlicePin>(includeInactive: true))
+                if (pin.Layer == currentLayer) pin.GameObject.SetActive(true);
+            var piece = check.sliceLayer[currentLayer].Sliceable!;
+            piece.GameObject.SetActive(true);
+            check.GenerateCollider(piece);
+            check.LineRenderActive(true);
+            SetCurrentMainSliceable(piece, false);
+            check.InitArea();
+            CreateBackup();
+            LayerEffect(piece);
+            gameCanvas?.SliceInit();
+            gameCanvas?.ShowTutorial();
+            yield break;
+        }
+
+        check.LineRenderActive(false);
+        gameCanvas?.RestartInteractable(false);
+        var d = check.ShowBackground(0);
+        if (d > 0) yield return new WaitForSeconds(d + 0.3f);
+        endingParticle?.SetActive(true);
+        check.Transform.DoPunchScale(new Vector3(0.075f), 1f, 8, 1f);
+        yield return new WaitForSeconds(1.5f);
+        GameClear();
+    }
+
+    /// <summary>Draws the finished piece with its line sprite's picture, exactly where the line sprite was.</summary>
+    public void OriginalTextureReplace(Sliceable sliceable)
+    {
+        var layer = sliceable.GetComponent<SliceLayer>()!;
+        var sprite = layer.Sprite!;
+        var renderer = sliceable.GetComponent<MeshRenderer>()!;
+        renderer.Texture = sprite.Texture;
+        renderer.Color = Color.White;
+        (sliceable.uvScale, sliceable.uvOffset) = StageLoader.SpriteUv(sprite, layer.ResultScale);
+
+        var collider = sliceable.GetComponent<PolygonCollider2D>()!;
+        var polygon = new KitPolygon();
+        foreach (var p in collider.GetPath(0)) polygon.AddPoint(p + collider.Offset);
+        var filter = sliceable.GetComponent<MeshFilter>()!;
+        filter.Mesh = SlicingKit.Triangulate(polygon, sliceable.uvScale, sliceable.uvOffset, 0, LiveWorld.Log) ?? filter.Mesh;
+
+        ObjectPool.Instance?.Show("Effect/Replace", sliceable.Transform.Position, 1f);
+    }
+
+    /// <summary>Clears the stage: reports a first clear, puts the finished pieces on the "Result" layer and sets the state to END.</summary>
+    public void GameClear()
+    {
+        if (SaveManager.Instance!.GetSliceResult(currentLevel) == null) EventsManager.instance?.ClearStage(currentLevel);
+        foreach (var layer in sliceCheck!.sliceLayer) layer.Sliceable!.GameObject.Layer = RenderLayer.Result;
+        State = GameState.END;
+        SoundManager.Instance?.PlaySFX("GAME_CLEAR", 1f);
     }
 }

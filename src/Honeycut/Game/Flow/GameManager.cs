@@ -315,5 +315,4 @@ public sealed partial class GameManager : Behaviour
         SoundManager.Instance?.PlaySFX(sliceCheck!.sliceType == Content.SliceType.PAPER ? "SLICE_PAPER" : "SLICE_CANDY", 1f);
     }
 
-    private void RaiseLayerComplete() => OnLayerComplete?.Invoke();
 }

@@ -106,13 +106,12 @@ public class CutScoringTests
         Cut(Cuts.Vertical(0.5));
         Cut(Cuts.Vertical(-1.3));
         Cut(Cuts.Horizontal(1.3));
+        Assert.Null(check.indexList);
+        // The cut that completes the layer starts the layer advance, whose first step is the completion cut.
         Cut(Cuts.Horizontal(-1.3));
-        Assert.True(check.IsSliceComplete());
 
-        check.CompleteSlice(Main);
         Assert.Equal(3.0, Main.GetWorldOutline().Area(), 3);
         Assert.Equal(4 + 3, check.indexList!.Count);
-        check.WriteFailPercent(0);
         Assert.Equal(0.25f, check.sliceLayer[0].FailPercent, 3);
     }
 
@@ -123,19 +122,16 @@ public class CutScoringTests
         Cut(Cuts.Vertical(1.3));
         Cut(Cuts.Vertical(-1.3));
         Cut(Cuts.Horizontal(1.3));
-        Cut(Cuts.Horizontal(-1.3));
-        var margin = Main;
         var before = check.GetComponentsInChildren<Sliceable>(includeInactive: true);
-        check.CompleteSlice(Main);
-        Assert.True(margin.IsDestroyed);
+        Cut(Cuts.Horizontal(-1.3));
         Assert.Equal(4.0, Main.GetWorldOutline().Area(), 3);
-        check.WriteFailPercent(0);
         Assert.Equal(0f, check.sliceLayer[0].FailPercent);
         var fragments = check.GetComponentsInChildren<Sliceable>(includeInactive: true).Where(s => s != Main && !before.Contains(s)).ToList();
-        Assert.Equal(10, fragments.Count);
+        // The strip the last cut dropped (2.6 × 1.7) and the ten fragments of the trimmed margin (2.6² − 2²).
+        Assert.Equal(11, fragments.Count);
         Assert.All(fragments, f => Assert.False(f.Enabled));
         Assert.All(fragments, f => Assert.Equal(RigidbodyType2D.Dynamic, f.GetComponent<Rigidbody2D>()!.BodyType));
-        Assert.Equal(2.6 * 2.6 - 4, fragments.Sum(f => f.GetWorldOutline().Area()), 3);
+        Assert.Equal(2.6 * 1.7 + 2.6 * 2.6 - 4, fragments.Sum(f => f.GetWorldOutline().Area()), 3);
     }
 
     [Theory]

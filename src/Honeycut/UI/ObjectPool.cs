@@ -1,0 +1,145 @@
+using System.Collections;
+using Honeycut.Engine;
+using Honeycut.Engine.Timing;
+using Honeycut.Engine.UI;
+
+namespace Honeycut.UI;
+
+/// <summary>
+/// Keeps idle copies of often shown objects (effects, gallery slots) by the resource path of their template, so
+/// showing one again reuses a copy. Kept across scene loads.
+/// </summary>
+public sealed class ObjectPool : Behaviour
+{
+    /// <summary>The paths made in advance, 30 copies each.</summary>
+    public static readonly string[] PreparedPaths = ["Effect/Replace", "Effect/Pin", "Prefabs/Gallery Slot"];
+
+    /// <summary>The one instance, set when it is created.</summary>
+    public static ObjectPool? Instance;
+
+    /// <summary>Per path, the inactive store idle copies wait under.</summary>
+    public Dictionary<string, GameObject> poolRoot = [];
+
+    /// <summary>Per path, the idle copies in the order they came back.</summary>
+    public Dictionary<string, Queue<GameObject>> poolQueue = [];
+
+    /// <summary>Per path, the template.</summary>
+    public Dictionary<string, GameObject> resources = [];
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        Instance = this;
+        LiveWorld.Scenes.KeepAcrossLoads(GameObject);
+    }
+
+    /// <inheritdoc />
+    protected override void OnFirstActive()
+    {
+        foreach (var path in PreparedPaths)
+        {
+            try
+            {
+                CreatePool(path, 30);
+            }
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException)
+            {
+                LiveWorld.Log.Warning($"Nothing to pool for \"{path}\": {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Makes <paramref name="count"/> idle copies of the template at <paramref name="path"/>.</summary>
+    public void CreatePool(string path, int count)
+    {
+        var template = Template(path);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = LiveWorld.Instantiate(template);
+            copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
+            Return(copy);
+        }
+    }
+
+    /// <summary>Gets an active copy of the template at <paramref name="path"/> under <paramref name="parent"/> (null for the scene root).</summary>
+    public GameObject GetPool(string path, Transform? parent)
+    {
+        var template = Template(path);
+        if (!poolQueue.TryGetValue(path, out var queue) || queue.Count == 0)
+        {
+            var made = LiveWorld.Instantiate(template, parent);
+            made.AddComponent<ObjectPoolTag>().ResourcePath = path;
+            return made;
+        }
+        var copy = queue.Dequeue();
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        else copy.Transform.SetParent(null, false);
+        copy.Transform.LocalScale = template.Transform.LocalScale;
+        copy.Transform.LocalPosition = template.Transform.LocalPosition;
+        copy.Transform.LocalEulerAngles = template.Transform.LocalEulerAngles;
+        copy.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>
+    /// Shows a pooled effect at <paramref name="position"/> and takes it back after <paramref name="seconds"/>. An
+    /// effect whose template cannot be loaded is skipped with a warning: the game goes on without it.
+    /// </summary>
+    public void Show(string path, System.Numerics.Vector3 position, float seconds)
+    {
+        GameObject effect;
+        try
+        {
+            effect = GetPool(path, null);
+        }
+        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException)
+        {
+            LiveWorld.Log.Warning($"The effect \"{path}\" cannot be shown: {e.Message}");
+            return;
+        }
+        effect.Transform.Position = position;
+        AddPool(effect, seconds);
+    }
+
+    /// <summary>Gives an object back, after <paramref name="time"/> seconds when above 0.</summary>
+    public void AddPool(GameObject? obj, float time)
+    {
+        if (obj == null) return;
+        if (time > 0) StartRoutine(ReturnLater(obj, time));
+        else Return(obj);
+    }
+
+    private IEnumerator ReturnLater(GameObject obj, float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (!obj.IsDestroyed) Return(obj);
+    }
+
+    private void Return(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var tag = obj.GetComponent<ObjectPoolTag>();
+        if (tag == null)
+        {
+            LiveWorld.Destroy(obj);
+            return;
+        }
+        obj.SetActive(false);
+        if (!poolRoot.TryGetValue(tag.ResourcePath, out var store))
+        {
+            store = new GameObject(tag.ResourcePath, Transform);
+            poolRoot[tag.ResourcePath] = store;
+            poolQueue[tag.ResourcePath] = new Queue<GameObject>();
+        }
+        obj.Transform.SetParent(store.Transform, false);
+        poolQueue[tag.ResourcePath].Enqueue(obj);
+    }
+
+    private GameObject Template(string path)
+    {
+        if (!resources.TryGetValue(path, out var template))
+            resources[path] = template = LiveWorld.Resources.Load<GameObject>(path);
+        return template;
+    }
+}
