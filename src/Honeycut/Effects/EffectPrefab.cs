@@ -1,3 +1,4 @@
+using Honeycut.Content.Loading;
 using System.Text.Json;
 using Honeycut.Content;
 using Honeycut.Engine;

@@ -1,3 +1,4 @@
+using Honeycut.Content.Loading;
 using System.Numerics;
 using Honeycut.Content;
 using Honeycut.Effects;

@@ -1,3 +1,4 @@
+using Honeycut.Content.Loading;
 using System.Collections;
 using System.Numerics;
 using Honeycut.Content;

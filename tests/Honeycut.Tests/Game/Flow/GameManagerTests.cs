@@ -184,7 +184,7 @@ public class GameManagerTests
         Assert.True(check.IsDestroyed);
         Assert.Equal(2, manager.currentLayer);
         Assert.Equal(4, restored.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 2));
-        Assert.Empty(restored.GetComponentsInChildren<SlicePin>(includeInactive: true).Where(p => p.Layer < 2));
+        Assert.DoesNotContain(restored.GetComponentsInChildren<SlicePin>(includeInactive: true), p => p.Layer < 2);
         Assert.Equal(3, restored.GetComponentsInChildren<Sliceable>(includeInactive: true).Count);
         Assert.Equal(startPosition, restored.sliceLayer[2].Sliceable!.Transform.Position);
         Assert.Same(restored.sliceLayer[2].Sliceable, manager.currentMainSliceable);
@@ -200,7 +200,7 @@ public class GameManagerTests
         var game = new GameWorld();
         game.Step();
         var before = game.Game.stageObject;
-        game.World.Resources.Register("Stage/2", () => throw new Content.StageFormatException("Stage/2.json", "layers[0]", "is broken"));
+        game.World.Resources.Register("Stage/2", () => throw new Honeycut.Content.StageFormatException("Stage/2.json", "layers[0]", "is broken"));
         game.Game.LoadStage(2);
         Assert.Same(before, game.Game.stageObject);
         Assert.Equal(1, game.Game.currentLevel);

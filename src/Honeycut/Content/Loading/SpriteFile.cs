@@ -1,10 +1,11 @@
+using Honeycut.Content.Loading;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Resources;
 
-namespace Honeycut.Content;
+namespace Honeycut.Content.Loading;
 
 /// <summary>Reads sprite descriptions ({ texture, rect, pivot, pixelsPerUnit }) from content JSON files.</summary>
 public static class SpriteFile

@@ -1,3 +1,4 @@
+using Honeycut.Content.Loading;
 using System.Globalization;
 using System.Numerics;
 using Honeycut.Engine;
@@ -9,7 +10,7 @@ using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Judge;
 using EngineColor = Honeycut.Engine.Rendering.Color;
 
-namespace Honeycut.Content;
+namespace Honeycut.Content.Loading;
 
 /// <summary>
 /// Loads "Stage/N" as a template object tree: the root carries the <see cref="SliceCheck"/> and its line renderer;
@@ -82,6 +83,7 @@ public sealed class StageLoader : IResourceLoader
         var piece = new GameObject($"Layer {index}", parent);
         piece.Transform.LocalPosition = new Vector3(layer.Piece.Position, 0);
         var collider = piece.AddComponent<PolygonCollider2D>();
+        collider.PathCount = 1;
         collider.SetPath(0, [.. layer.Piece.Outline]);
         var body = piece.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
