@@ -7,7 +7,8 @@ namespace Honeycut.Engine.Physics;
 /// Splits outlines with holes into convex polygons small enough for the solver. Clipper2 resolves the paths under
 /// the even-odd rule (so self-crossings and holes come out clean) and triangulates the result; neighbouring
 /// triangles are then merged greedily while the union stays convex and within the vertex limit (Hertel–Mehlhorn).
-/// Slivers thinner than the solver's tolerance are dropped.
+/// Points that bend the outline by less than the solver's tolerance are dropped first, and slivers thinner than it
+/// after.
 /// </summary>
 internal static class ConvexDecomposer
 {
@@ -19,7 +20,7 @@ internal static class ConvexDecomposer
     /// <param name="offset">Added to every point before scaling.</param>
     /// <param name="scale">The object's lossy scale in x and y.</param>
     /// <param name="maxVertices">The most vertices one part may have.</param>
-    /// <param name="minWidth">Parts thinner than this (twice the area over the longest edge) are dropped.</param>
+    /// <param name="minWidth">The tolerance: points closer than this to the line of their neighbours and parts thinner than this (twice the area over the longest edge) are dropped.</param>
     /// <param name="into">Receives the parts, counter-clockwise.</param>
     /// <returns>Whether the paths could be triangulated; empty or degenerate paths succeed with no parts.</returns>
     public static bool Decompose(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale, int maxVertices, float minWidth, List<Vector2[]> into)
@@ -39,7 +40,8 @@ internal static class ConvexDecomposer
         }
         if (input.Count == 0) return true;
 
-        var resolved = Clipper.Union(input, FillRule.EvenOdd);
+        // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
+        var resolved = Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd);
         if (resolved.Count == 0) return true;
         if (Clipper.Triangulate(resolved, out var triangles, true) != TriangulateResult.success) return false;
 

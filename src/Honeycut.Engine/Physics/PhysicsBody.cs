@@ -10,6 +10,11 @@ namespace Honeycut.Engine.Physics;
 /// so that only real changes cross over: a moved transform teleports the body, a body the solver moved is written
 /// back. Never copied into an instantiated object; the copy builds its own from its components' data.
 /// </summary>
+/// <remarks>
+/// A body on a layer that collides with no layer holding any body is a ghost: it carries no fixtures, only the mass,
+/// centre of mass and inertia they would give, set by hand. Pieces falling away on "Slice" are ghosts, which spares
+/// the solver's broad phase hundreds of shapes that could never touch anything.
+/// </remarks>
 internal sealed class PhysicsBody : IRuntimeOnly
 {
     private readonly PhysicsSystem _system;
@@ -26,6 +31,7 @@ internal sealed class PhysicsBody : IRuntimeOnly
         Transform = transform;
         Rigidbody = rigidbody;
         Layer = transform.GameObject.Layer;
+        Ghost = system.IsGhostLayer(Layer);
         _scale = Scale(transform);
         ReadTransform(out _transformPosition, out _transformAngle);
         _bodyPosition = AetherAdapter.ToEngine(body.Position);
@@ -47,6 +53,9 @@ internal sealed class PhysicsBody : IRuntimeOnly
     /// <summary>Gets the layer the fixtures are filtered for.</summary>
     public int Layer { get; private set; }
 
+    /// <summary>Gets whether the body carries its mass without fixtures, because nothing could collide with them.</summary>
+    public bool Ghost { get; private set; }
+
     /// <summary>Gets or sets the body's index in the system's list.</summary>
     public int Slot { get; set; } = -1;
 
@@ -65,14 +74,25 @@ internal sealed class PhysicsBody : IRuntimeOnly
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Brings the body in line with its object before a step: layer, scale and pose.</summary>
-    public void PullFromTransform()
+    /// <summary>Takes on the object's layer, refiltering the fixtures; the system counts bodies per layer.</summary>
+    public void PullLayer()
     {
         var layer = Transform.GameObject.Layer;
-        if (layer != Layer)
+        if (layer == Layer) return;
+        _system.MoveLayer(Layer, layer);
+        Layer = layer;
+        foreach (var fixture in Body.FixtureList) _system.ApplyFilter(fixture, layer);
+    }
+
+    /// <summary>Brings the body in line with its object before a step: ghost state, scale and pose.</summary>
+    public void PullFromTransform()
+    {
+        var ghost = _system.IsGhostLayer(Layer);
+        if (ghost != Ghost)
         {
-            Layer = layer;
-            foreach (var fixture in Body.FixtureList) _system.ApplyFilter(fixture, layer);
+            Ghost = ghost;
+            foreach (var collider in Colliders) collider.MarkFixturesStale();
+            ShapesDirty = true;
         }
 
         var scale = Scale(Transform);
@@ -124,7 +144,59 @@ internal sealed class PhysicsBody : IRuntimeOnly
         ShapesDirty = false;
         var changed = false;
         foreach (var collider in Colliders) changed |= collider.SyncFixtures();
-        if (changed) Rigidbody?.ApplyMass();
+        if (changed) RefreshMass();
+    }
+
+    /// <summary>
+    /// Sets the mass after Aether reset it (fixtures or body type changed): a dynamic ghost gets the mass data of
+    /// its colliders' parts at density 1, then a mass set on the rigid body replaces either.
+    /// </summary>
+    public void RefreshMass()
+    {
+        if (Ghost && Body.BodyType == BodyType.Dynamic)
+        {
+            var mass = 0f;
+            var moment = Vector2.Zero;
+            var inertia = 0f;
+            foreach (var collider in Colliders)
+                foreach (var part in collider.Parts) AddPartMass(part, ref mass, ref moment, ref inertia);
+            if (mass > 0)
+            {
+                // Aether takes the inertia about the body origin, after the mass and centre.
+                Body.Mass = mass;
+                Body.LocalCenter = AetherAdapter.ToAether(moment / mass);
+                Body.Inertia = inertia;
+            }
+        }
+        Rigidbody?.ApplyMass();
+    }
+
+    /// <summary>Adds a convex part's area, first moment and inertia about the origin, at density 1.</summary>
+    private static void AddPartMass(Vector2[] part, ref float mass, ref Vector2 moment, ref float inertia)
+    {
+        // Fan of triangles from the first vertex, as the solver computes polygon mass.
+        var s = part[0];
+        var area = 0f;
+        var center = Vector2.Zero;
+        var inertiaAtS = 0f;
+        for (var i = 1; i + 1 < part.Length; i++)
+        {
+            var e1 = part[i] - s;
+            var e2 = part[i + 1] - s;
+            var d = e1.X * e2.Y - e1.Y * e2.X;
+            var triangle = 0.5f * d;
+            area += triangle;
+            center += triangle / 3f * (e1 + e2);
+            var ix = e1.X * e1.X + e2.X * e1.X + e2.X * e2.X;
+            var iy = e1.Y * e1.Y + e2.Y * e1.Y + e2.Y * e2.Y;
+            inertiaAtS += 0.25f / 3f * d * (ix + iy);
+        }
+        if (area <= 0) return;
+        center /= area;
+        var centroid = center + s;
+        mass += area;
+        moment += area * centroid;
+        inertia += inertiaAtS + area * (Vector2.Dot(centroid, centroid) - Vector2.Dot(center, center));
     }
 
     private void ReadTransform(out Vector2 position, out float angle)

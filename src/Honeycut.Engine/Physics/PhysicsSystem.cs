@@ -1,6 +1,5 @@
 using System.Numerics;
 using Honeycut.Engine.Cloning;
-using Honeycut.Engine.Logging;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -17,7 +16,8 @@ namespace Honeycut.Engine.Physics;
 /// bodies that moved back to their transforms. Bodies are added and removed as their components are enabled and
 /// disabled, never while the solver runs.</para>
 /// <para>By default every layer collides with every other, except that "Slice" ignores "Default" and "Slice":
-/// pieces cut off fall through the sheet and through each other.</para>
+/// pieces cut off fall through the sheet and through each other. A body that could collide with nothing carries
+/// only its mass and no shapes in the solver, so such pieces cost little.</para>
 /// </remarks>
 public sealed class PhysicsSystem : IShared
 {
@@ -30,12 +30,12 @@ public sealed class PhysicsSystem : IShared
     private readonly AetherWorld _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly int[] _collisionMasks = new int[32];
+    private readonly int[] _bodiesOnLayer = new int[32];
     private double _accumulator;
     private Vector2 _gravity;
 
-    internal PhysicsSystem(Log log)
+    internal PhysicsSystem()
     {
-        Log = log;
         _gravity = DefaultGravity;
         _world = new AetherWorld(AetherAdapter.ToAether(_gravity));
         Array.Fill(_collisionMasks, -1);
@@ -60,8 +60,6 @@ public sealed class PhysicsSystem : IShared
             _world.Gravity = AetherAdapter.ToAether(value);
         }
     }
-
-    internal Log Log { get; }
 
     internal int BodyCount => _bodies.Count;
 
@@ -118,6 +116,7 @@ public sealed class PhysicsSystem : IShared
             _accumulator = Math.Max(0, _accumulator - steps * (double)FixedDeltaTime);
         }
 
+        foreach (var body in _bodies) body.PullLayer();
         foreach (var body in _bodies) body.PullFromTransform();
         for (var i = 0; i < steps; i++)
         {
@@ -137,6 +136,7 @@ public sealed class PhysicsSystem : IShared
         var p = transform.Position;
         var angle = AetherAdapter.ToRadians(transform.EulerAngles.Z);
         var body = _world.CreateBody(AetherAdapter.ToAether(new Vector2(p.X, p.Y)), angle, AetherAdapter.ToAether(type));
+        _bodiesOnLayer[transform.GameObject.Layer & 31]++;
         var handle = new PhysicsBody(this, body, transform, rigidbody) { Slot = _bodies.Count };
         _bodies.Add(handle);
         return handle;
@@ -151,13 +151,29 @@ public sealed class PhysicsSystem : IShared
         last.Slot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         handle.Slot = -1;
+        _bodiesOnLayer[handle.Layer & 31]--;
         _world.Remove(handle.Body);
+    }
+
+    internal void MoveLayer(int from, int to)
+    {
+        _bodiesOnLayer[from & 31]--;
+        _bodiesOnLayer[to & 31]++;
+    }
+
+    /// <summary>Gets whether a body on <paramref name="layer"/> could collide with no body at all, counting itself.</summary>
+    internal bool IsGhostLayer(int layer)
+    {
+        var mask = _collisionMasks[layer & 31];
+        for (var i = 0; i < 32; i++)
+            if (_bodiesOnLayer[i] > 0 && (mask & (1 << i)) != 0) return false;
+        return true;
     }
 
     internal void ApplyFilter(Fixture fixture, int layer)
     {
-        fixture.CollisionCategories = AetherAdapter.LayerCategory(layer);
-        fixture.CollidesWith = (Category)_collisionMasks[layer];
+        fixture.CollisionCategories = AetherAdapter.LayerCategory(layer & 31);
+        fixture.CollidesWith = (Category)_collisionMasks[layer & 31];
     }
 
     private void ApplyScaledGravity()

@@ -181,7 +181,7 @@ public sealed class PolygonCollider2D : Behaviour
         _attachedTo = target;
         target.Colliders.Add(this);
         CreateFixtures(target);
-        target.Rigidbody?.ApplyMass();
+        target.RefreshMass();
     }
 
     /// <summary>Forgets the fixtures of a rigid body that left the world with them.</summary>
@@ -203,6 +203,9 @@ public sealed class PolygonCollider2D : Behaviour
         return true;
     }
 
+    /// <summary>Makes the next shape sync rebuild the fixtures, as when the body turns into a ghost or back.</summary>
+    internal void MarkFixturesStale() => _fixturesStale = true;
+
     private void Detach()
     {
         if (_attachedTo is not { } body) return;
@@ -216,7 +219,7 @@ public sealed class PolygonCollider2D : Behaviour
         {
             RemoveFixtures(body);
             body.Colliders.Remove(this);
-            body.Rigidbody?.ApplyMass();
+            body.RefreshMass();
         }
         _fixtures.Clear();
     }
@@ -226,6 +229,7 @@ public sealed class PolygonCollider2D : Behaviour
         _fixturesScale = PhysicsBody.Scale(Transform);
         _fixturesStale = false;
         EnsureParts(_fixturesScale);
+        if (body.Ghost) return;
         foreach (var part in _parts)
         {
             var fixture = body.Body.CreateFixture(new PolygonShape(AetherAdapter.ToVertices(part), 1f));

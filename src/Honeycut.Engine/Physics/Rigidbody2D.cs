@@ -35,7 +35,7 @@ public sealed class Rigidbody2D : Component
             if (_body == null) return;
             _body.Body.BodyType = AetherAdapter.ToAether(value);
             if (value == RigidbodyType2D.Static) (_velocity, _angularVelocity) = (Vector2.Zero, 0f);
-            ApplyMass();
+            _body.RefreshMass();
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class Rigidbody2D : Component
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The mass must be above 0 and finite.");
             _mass = value;
-            if (_body != null) { _body.Body.ResetMassData(); ApplyMass(); }
+            if (_body != null) { _body.Body.ResetMassData(); _body.RefreshMass(); }
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class Rigidbody2D : Component
         // Colliders enabled before this body sit on static bodies of their own; move them onto this one.
         foreach (var c in GameObject.Components)
             if (c is PolygonCollider2D { EnabledActive: true } collider) collider.Attach();
-        ApplyMass();
+        body.RefreshMass();
     }
 
     /// <inheritdoc />
@@ -210,7 +210,7 @@ public sealed class Rigidbody2D : Component
         _angularVelocity = AetherAdapter.ToDegrees(_body.Body.AngularVelocity);
     }
 
-    /// <summary>Puts the set mass back after Aether recomputed it from the fixtures, scaling the inertia with it.</summary>
+    /// <summary>Puts the set mass back after the body's mass was recomputed from its shapes, scaling the inertia with it.</summary>
     internal void ApplyMass()
     {
         if (_body == null || _mass <= 0 || _bodyType != RigidbodyType2D.Dynamic) return;

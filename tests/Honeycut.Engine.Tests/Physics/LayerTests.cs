@@ -71,4 +71,41 @@ public class LayerTests : PhysicsFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(32, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.GetIgnoreLayerCollision(0, -1));
     }
+
+    [Fact]
+    public void PiecesThatCanTouchNothingKeepTheirMassAndSpin()
+    {
+        Vector2[] outline = [new(0, 0), new(3, 0), new(3, 2), new(2, 2), new(2, 1), new(1, 1), new(1, 3), new(0, 3)];
+        var solid = Shape("Solid", new Vector2(-10, 0), RigidbodyType2D.Dynamic, RenderLayer.Default, outline);
+        var falling = Shape("Falling", new Vector2(10, 0), RigidbodyType2D.Dynamic, RenderLayer.Slice, outline);
+        var solidBody = solid.GetComponent<Rigidbody2D>()!;
+        var fallingBody = falling.GetComponent<Rigidbody2D>()!;
+        solidBody.GravityScale = fallingBody.GravityScale = 0;
+
+        Assert.True(solid.GetComponent<PolygonCollider2D>()!.FixtureCount > 0);
+        Assert.Equal(0, falling.GetComponent<PolygonCollider2D>()!.FixtureCount);
+        Assert.Equal(solidBody.Mass, fallingBody.Mass, 4);
+
+        solidBody.AddForceAtPosition(new Vector2(0, 4), new Vector2(-10, 0), ForceMode2D.Impulse);
+        fallingBody.AddForceAtPosition(new Vector2(0, 4), new Vector2(10, 0), ForceMode2D.Impulse);
+        Run(0.5f);
+
+        Assert.Equal(solidBody.AngularVelocity, fallingBody.AngularVelocity, 2);
+        Assert.Equal(solidBody.Velocity.Y, fallingBody.Velocity.Y, 4);
+        Assert.Equal(solid.Transform.LocalEulerAngles.Z, falling.Transform.LocalEulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void SlicePiecesStillLandOnLayersTheyCollideWith()
+    {
+        var shelf = Floor(layer: RenderLayer.UI);
+        var piece = Box("Piece", new Vector2(0, 2), Vector2.One, layer: RenderLayer.Slice);
+        Run(1f);
+        AssertNear(0.5f, Pos(piece).Y);
+
+        World.Destroy(shelf);
+        Run(1f);
+        Assert.True(Pos(piece).Y < -5f);
+        Assert.Equal(0, piece.GetComponent<PolygonCollider2D>()!.FixtureCount);
+    }
 }

@@ -135,6 +135,21 @@ public class PolygonColliderTests : PhysicsFixture
         Assert.Equal(collider.Parts.Count, collider.FixtureCount);
     }
 
+    [Fact]
+    public void TinyWobblesAlongACutGiveNoExtraParts()
+    {
+        // A 4 × 1 strip whose long edges were cut as polylines of 40 points wobbling by a thousandth.
+        var path = new List<Vector2>();
+        for (var i = 0; i <= 40; i++) path.Add(new Vector2(-2 + i * 0.1f, -0.5f + (i % 2) * 0.001f));
+        for (var i = 40; i >= 0; i--) path.Add(new Vector2(-2 + i * 0.1f, 0.5f - (i % 2) * 0.001f));
+        var strip = Shape("Strip", Vector2.Zero, RigidbodyType2D.Static, RenderLayer.Default, [.. path]);
+
+        var parts = strip.GetComponent<PolygonCollider2D>()!.Parts;
+
+        Assert.Single(parts);
+        Assert.Equal(4, parts[0].Length);
+    }
+
     public static TheoryData<string, Vector2[][]> BadOutlines() => new()
     {
         { "two points", [[new(0, 0), new(1, 1)]] },
