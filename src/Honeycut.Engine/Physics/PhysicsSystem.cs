@@ -116,15 +116,17 @@ public sealed class PhysicsSystem : IShared
             _accumulator = Math.Max(0, _accumulator - steps * (double)FixedDeltaTime);
         }
 
-        foreach (var body in _bodies) body.PullLayer();
-        foreach (var body in _bodies) body.PullFromTransform();
+        // Index loops: a log listener reacting to a collider warning may remove bodies without breaking the step.
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PullLayer();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform();
         for (var i = 0; i < steps; i++)
         {
             ApplyScaledGravity();
             _world.Step(FixedDeltaTime);
         }
-        foreach (var body in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var body = _bodies[i];
             if (body.Body.BodyType == BodyType.Static) continue;
             body.PushToTransform();
             body.Rigidbody?.CaptureVelocity();

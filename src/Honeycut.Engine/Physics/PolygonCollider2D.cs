@@ -16,8 +16,8 @@ namespace Honeycut.Engine.Physics;
 /// <para>While enabled on an active object, the shape takes part in the simulation: on the object's
 /// <see cref="Rigidbody2D"/> when it has one, or else as a static body of its own. The solver only handles small
 /// convex polygons, so the paths are triangulated and the triangles merged back into convex parts whenever the
-/// paths, the offset or the object's scale change; parts thinner than the solver's tolerance are left out, and
-/// paths that cannot be split give no parts (with a warning) rather than an error.</para>
+/// paths, the offset or the object's scale change. Bends and parts smaller than the solver's tolerance (0.005 units)
+/// are left out, and paths that cannot be split give no parts (with a warning) rather than an error.</para>
 /// <para><see cref="Bounds"/> and <see cref="OverlapPoint"/> are computed from the paths and the current transform
 /// and answer whether or not the collider takes part in the simulation.</para>
 /// </remarks>
