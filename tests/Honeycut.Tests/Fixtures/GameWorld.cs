@@ -18,11 +18,14 @@ public sealed class GameWorld
         public void PlayMediumImpact() => Pulses++;
     }
 
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null)
+    /// <param name="store">The settings store; a fresh one when null.</param>
+    /// <param name="stage">The test stage for a resource number; the default test stages when null.</param>
+    /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
+    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false)
     {
         Store = store ?? new MemorySettingsStore();
         World = new World(new Log(console: false), Store);
-        TestStages.Install(World.Resources, stage);
+        if (!realStages) TestStages.Install(World.Resources, stage);
         GameSceneBuilder.Install(World, Haptics);
         World.Scenes.Load(GameSceneBuilder.SceneName);
     }

@@ -99,11 +99,11 @@ public sealed partial class Sliceable
         for (var k = 0; k < pieces.Count; k++)
         {
             var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
-            var path = new Path64(world.Points.Count);
-            foreach (var p in world.Points) path.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
             BorderClipper.Clear();
             BorderClipper.AddClip(outline);
-            BorderClipper.AddSubject(path);
+            // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
+            BorderClipper.AddSubject(ToClipperPath(world.Points));
+            foreach (var hole in world.Holes) BorderClipper.AddSubject(ToClipperPath(hole.Points));
             solution.Clear();
             BorderClipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
             var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(Judge.Util.FromClipper(solution[0]));
@@ -159,6 +159,13 @@ public sealed partial class Sliceable
         }
         world.Destroy(GameObject);
         return pieces;
+    }
+
+    private static Path64 ToClipperPath(List<Point2D> points)
+    {
+        var path = new Path64(points.Count);
+        foreach (var p in points) path.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
+        return path;
     }
 
     private static (Point2D Min, Point2D Max) Bounds(KitPolygon polygon)

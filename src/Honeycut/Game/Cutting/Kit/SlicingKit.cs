@@ -57,14 +57,17 @@ public static partial class SlicingKit
             log?.Warning($"A piece of area {polygon.Area():0.####} is below the minimum piece area and gets no mesh.");
             return null;
         }
-        var paths = new PathsD { new PathD(polygon.Points.Select(p => new PointD(p.X, p.Y))) };
-        foreach (var h in polygon.Holes) paths.Add(new PathD(h.Points.Select(p => new PointD(p.X, p.Y))));
-        if (polygon.Points.Count < 3 || Clipper.Triangulate(paths, 5, out var triangles, true) != TriangulateResult.success)
+        // The outline is put on the clipper grid and resolved first: triangulation needs clean, simple rings.
+        const double grid = 100000;
+        var paths = new Paths64 { new Path64(polygon.Points.Select(p => new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)))) };
+        foreach (var h in polygon.Holes) paths.Add(new Path64(h.Points.Select(p => new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)))));
+        var resolved = Clipper.Union(paths, FillRule.EvenOdd);
+        if (polygon.Points.Count < 3 || resolved.Count == 0 || Clipper.Triangulate(resolved, out var triangles, true) != TriangulateResult.success)
         {
             log?.Warning("A piece could not be triangulated and gets no mesh.");
             return null;
         }
-        var index = new Dictionary<(double, double), int>();
+        var index = new Dictionary<(long, long), int>();
         var vertices = new List<Vector3>();
         var uv = new List<Vector2>();
         var tris = new List<int>(triangles.Count * 3);
@@ -73,12 +76,13 @@ public static partial class SlicingKit
             if (t.Count != 3) continue;
             foreach (var p in t)
             {
-                if (!index.TryGetValue((p.x, p.y), out var i))
+                if (!index.TryGetValue((p.X, p.Y), out var i))
                 {
                     i = vertices.Count;
-                    index[(p.x, p.y)] = i;
-                    vertices.Add(new Vector3((float)p.x, (float)p.y, 0));
-                    uv.Add(uvOffset + new Vector2((float)p.x / uvScale.X + 0.5f, (float)p.y / uvScale.Y + 0.5f));
+                    index[(p.X, p.Y)] = i;
+                    float x = (float)(p.X / grid), y = (float)(p.Y / grid);
+                    vertices.Add(new Vector3(x, y, 0));
+                    uv.Add(uvOffset + new Vector2(x / uvScale.X + 0.5f, y / uvScale.Y + 0.5f));
                 }
                 tris.Add(i);
             }

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Honeycut.Content;
+using Honeycut.Engine;
+using Honeycut.Engine.Input;
+using Honeycut.Game.Flow;
+using Honeycut.Save;
+
+namespace Honeycut.Autoplay;
+
+/// <summary>
+/// Plays levels by their solution strokes as mouse input through the real game, one input step per frame: for each
+/// stroke the pointer goes down at the touch-down point, glides through the pins in order and lifts off at the
+/// lift-off point. It loads each level in turn and reports the result once the level reaches END.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>How far the pointer moves per frame, in world units: short enough to pass over every pin it aims at.</summary>
+    public const float StepLength = 0.12f;
+
+    /// <summary>The longest a level may take before it counts as not cleared, in frames.</summary>
+    public const int LevelFrameLimit = 60 * 90;
+
+    private readonly World _world;
+    private readonly int _last;
+    private readonly Action<string> _report;
+    private IEnumerator<InputStep>? _script;
+    private int _level;
+    private int _levelFrames;
+
+    /// <summary>Creates a player of the levels <paramref name="first"/> to <paramref name="last"/>.</summary>
+    public AutoPlayer(World world, int first, int last, Action<string> report)
+    {
+        if (first < 1 || last < first) throw new ArgumentException($"The level range {first}-{last} is not a range of levels from 1 up.");
+        _world = world;
+        _level = first;
+        _last = last;
+        _report = report;
+    }
+
+    /// <summary>Gets the results, one per level played: level, layers, score, stars, and whether it reached END.</summary>
+    public List<LevelResult> Results { get; } = [];
+
+    /// <summary>Gets whether every level was played.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Gets whether every played level reached END.</summary>
+    public bool AllCleared => Done && Results.TrueForAll(r => r.Cleared);
+
+    /// <summary>A played level.</summary>
+    public sealed record LevelResult(int Level, int Layers, float Score, int Stars, bool Cleared)
+    {
+        /// <inheritdoc />
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"level {Level}: layers {Layers}, score {Score:0.000}, stars {Stars}{(Cleared ? "" : ", NOT CLEARED")}");
+    }
+
+    /// <summary>Parses "FROM-TO" (or a single level) into a range.</summary>
+    /// <exception cref="FormatException">The text is not a range of levels.</exception>
+    public static (int First, int Last) ParseRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is < 1 or > 2 || !parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+            throw new FormatException($"\"{text}\" is not a level range such as 1-19.");
+        var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var last = parts.Length == 2 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first;
+        if (first < 1 || last < first) throw new FormatException($"\"{text}\" is not a level range such as 1-19.");
+        return (first, last);
+    }
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot snapshot)
+    {
+        snapshot.Touches.Clear();
+        snapshot.KeysHeld.Clear();
+        if (Done) { snapshot.MouseButtons[0] = false; return; }
+        _script ??= Level(_level).GetEnumerator();
+        _levelFrames++;
+        if (_levelFrames > LevelFrameLimit || !_script.MoveNext())
+        {
+            Finish();
+            snapshot.MouseButtons[0] = false;
+            return;
+        }
+        var step = _script.Current;
+        snapshot.MouseButtons[0] = step.Down;
+        if (step.World is { } p && _world.Rendering.MainCamera is { } camera)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(p, 0));
+            snapshot.MousePosition = new Vector2(s.X, s.Y);
+        }
+    }
+
+    private void Finish()
+    {
+        var game = GameManager.Instance;
+        var check = game?.GetSliceCheck();
+        var cleared = game is { State: GameState.END } && game.currentLevel == _level;
+        var score = cleared ? check!.GetSliceScore() : 0f;
+        var result = new LevelResult(_level, check?.sliceLayer.Length ?? 0, score, cleared ? SaveManager.GetStarCount(score) : 0, cleared);
+        Results.Add(result);
+        _report(result.ToString());
+        _script = null;
+        _levelFrames = 0;
+        if (++_level > _last) Done = true;
+    }
+
+    private readonly record struct InputStep(Vector2? World, bool Down);
+
+    private IEnumerable<InputStep> Level(int level)
+    {
+        // Wait for the game to be ready, then load the level.
+        while (GameManager.Instance is not { stageObject: not null }) yield return new InputStep(null, false);
+        GameManager.Instance.LoadStage(level);
+        var data = StageReader.Load(_world.Resources.ContentRoot, GameManager.ClampLevel(level));
+        for (var layer = 0; layer < data.Layers.Count; layer++)
+        {
+            while (!Playable(layer)) yield return new InputStep(null, false);
+            // Let the layer's start punch settle before cutting.
+            for (var i = 0; i < 30; i++) yield return new InputStep(null, false);
+            var layerData = data.Layers[layer];
+            foreach (var stroke in layerData.Solution)
+            {
+                var points = new List<Vector2> { stroke.Start };
+                points.AddRange(stroke.Pins.Select(k => layerData.Piece.Position + layerData.Pins[k].Position));
+                points.Add(stroke.End);
+                foreach (var step in Stroke(points)) yield return step;
+                if (GameManager.Instance!.currentLayer != layer || GameManager.Instance.State == GameState.END) break;
+            }
+        }
+        while (GameManager.Instance!.State != GameState.END) yield return new InputStep(null, false);
+    }
+
+    private static bool Playable(int layer)
+    {
+        var game = GameManager.Instance!;
+        return game.currentLayer == layer && game.slicerController is { Enabled: true } && game.State == GameState.PLAY;
+    }
+
+    private static IEnumerable<InputStep> Stroke(List<Vector2> points)
+    {
+        yield return new InputStep(points[0], false);
+        for (var i = 0; i < 3; i++) yield return new InputStep(points[0], true);
+        for (var k = 1; k < points.Count; k++)
+        {
+            var from = points[k - 1];
+            var to = points[k];
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / StepLength));
+            for (var s = 1; s <= steps; s++) yield return new InputStep(Vector2.Lerp(from, to, s / (float)steps), true);
+            yield return new InputStep(to, true);
+        }
+        yield return new InputStep(points[^1], false);
+        for (var i = 0; i < 3; i++) yield return new InputStep(points[^1], false);
+    }
+}

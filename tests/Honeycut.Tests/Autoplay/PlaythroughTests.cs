@@ -1,0 +1,36 @@
+using Honeycut.Autoplay;
+using Honeycut.Tests.Fixtures;
+
+namespace Honeycut.Tests.Autoplay;
+
+public class PlaythroughTests
+{
+    [Fact]
+    public void EveryStageIsClearedWithThreeStarsByItsSolutionPlayedAsPointerInput()
+    {
+        var game = new GameWorld(realStages: true);
+        var lines = new List<string>();
+        var player = new AutoPlayer(game.World, 1, 19, lines.Add);
+        game.World.Input.Source = player;
+        for (var frame = 0; frame < 19 * AutoPlayer.LevelFrameLimit && !player.Done; frame++) game.World.Frame.Step(1f / 60f);
+
+        Assert.True(player.Done, string.Join("\n", lines));
+        Assert.All(player.Results, r => Assert.True(r.Cleared && r.Score >= 0.95f, string.Join("\n", lines)));
+        Assert.Equal(19, player.Results.Count);
+
+    }
+
+    [Theory]
+    [InlineData("1-19", 1, 19)]
+    [InlineData("4", 4, 4)]
+    [InlineData("3-3", 3, 3)]
+    public void LevelRanges(string text, int first, int last) => Assert.Equal((first, last), AutoPlayer.ParseRange(text));
+
+    [Theory]
+    [InlineData("0-3")]
+    [InlineData("5-2")]
+    [InlineData("a-b")]
+    [InlineData("1-2-3")]
+    [InlineData("")]
+    public void BadLevelRangesAreRefused(string text) => Assert.Throws<FormatException>(() => AutoPlayer.ParseRange(text));
+}
