@@ -13,7 +13,9 @@ public sealed class DesktopOptions
           --screenshot FILE  with --frames: write the last frame to FILE as PNG
           --replay FILE      play scripted pointer input from FILE instead of the mouse (lines "FRAME down|move|up X Y")
           --headless         run without a window, drawing nothing on screen
-          --scene NAME       open the scene NAME (default: showcase)
+          --scene NAME       open the scene NAME: Game (default) or showcase
+          --autoplay FROM-TO play levels FROM to TO by their solution strokes, print one line per level,
+                             exit 0 when every level was cleared
           --help             print this text
         """;
 
@@ -33,7 +35,10 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
 
     /// <summary>Gets the scene to open.</summary>
-    public string Scene { get; private set; } = "showcase";
+    public string Scene { get; private set; } = Scenes.GameSceneBuilder.SceneName;
+
+    /// <summary>Gets the levels to play by their solutions, or null to let the player play.</summary>
+    public (int First, int Last)? Autoplay { get; private set; }
 
     /// <summary>Gets whether the usage text was asked for.</summary>
     public bool Help { get; private set; }
@@ -60,10 +65,12 @@ public sealed class DesktopOptions
                 case "--replay": o.Replay = Path.GetFullPath(Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--scene": o.Scene = Value(); break;
+                case "--autoplay": o.Autoplay = Honeycut.Autoplay.AutoPlayer.ParseRange(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\".");
             }
         }
+        if (o.Autoplay != null && o.Replay != null) throw new FormatException("--autoplay and --replay both drive the pointer; give one of them.");
         if (o.Screenshot != null && o.Frames == null) throw new FormatException("--screenshot needs --frames, so that there is a last frame.");
         return o;
     }

@@ -1,4 +1,5 @@
 using Honeycut.Desktop.Audio;
+using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
 using Honeycut.Desktop.Rendering;
 using Honeycut.Engine;
@@ -17,6 +18,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly IInputSource? _replay;
+    private readonly GamepadHaptics? _haptics;
     private readonly GraphicsDeviceManager _graphics;
     private GlRenderBackend? _backend;
     private UiRenderer? _ui;
@@ -27,11 +29,13 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     /// <param name="world">The world to step and draw.</param>
     /// <param name="options">The command line.</param>
     /// <param name="replay">Scripted input to use instead of the mouse, or null.</param>
-    public HoneycutGame(World world, DesktopOptions options, IInputSource? replay)
+    /// <param name="haptics">The gamepad rumble the game pulses, or null.</param>
+    public HoneycutGame(World world, DesktopOptions options, IInputSource? replay, GamepadHaptics? haptics = null)
     {
         _world = world;
         _options = options;
         _replay = replay;
+        _haptics = haptics;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -46,6 +50,9 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => Resize();
     }
+
+    /// <summary>Gets or sets a condition that ends the run when it becomes true, such as an autoplay being done.</summary>
+    public Func<bool>? StopWhen { get; set; }
 
     /// <summary>Gets whether the frame budget ran out (rather than the window being closed).</summary>
     public bool FinishedBudget => _done;
@@ -68,8 +75,10 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         if (_done) return;
         SyncScreen();
         _world.Frame.Step(Step);
+        _haptics?.Update();
         _frames++;
         if (_options.Frames is { } budget && _frames >= budget) _done = true;
+        if (StopWhen?.Invoke() == true) _done = true;
         base.Update(gameTime);
     }
 

@@ -1,4 +1,7 @@
+using Honeycut.Autoplay;
+using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
+using Honeycut.Scenes;
 using Honeycut.Desktop.Showcase;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
@@ -52,8 +55,16 @@ public static class Program
         using var settings = new SqliteSettingsStore(Path.Combine(options.DataDir, "settings.db"), log);
         var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
         world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
+        var haptics = options.Headless ? null : new GamepadHaptics();
+        GameSceneBuilder.Install(world, haptics);
 
         IInputSource? replay = null;
+        AutoPlayer? autoplay = null;
+        if (options.Autoplay is var (first, last))
+        {
+            autoplay = new AutoPlayer(world, first, last, Console.WriteLine);
+            replay = autoplay;
+        }
         if (options.Replay != null)
         {
             try
@@ -77,10 +88,15 @@ public static class Program
         }
         log.Info($"Honeycut started; data folder {options.DataDir}");
 
-        if (options.Headless) return RunHeadless(world, options, replay);
+        if (options.Headless)
+        {
+            var status = RunHeadless(world, options, replay, autoplay);
+            return autoplay == null ? status : AutoplayStatus(autoplay);
+        }
         try
         {
-            using var game = new HoneycutGame(world, options, replay);
+            using var game = new HoneycutGame(world, options, replay, haptics);
+            if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or PlatformNotSupportedException
@@ -89,16 +105,30 @@ public static class Program
             Console.Error.WriteLine($"honeycut: cannot open the window: {e.Message}");
             return 4;
         }
-        return 0;
+        return autoplay == null ? 0 : AutoplayStatus(autoplay);
+    }
+
+    private static int AutoplayStatus(AutoPlayer autoplay)
+    {
+        var cleared = autoplay.Results.Count(r => r.Cleared);
+        Console.WriteLine($"{cleared} of {autoplay.Results.Count} levels cleared");
+        return autoplay.AllCleared ? 0 : 1;
     }
 
     // Without a window: frames run back to back under a budget, else in real time until the process is stopped.
-    private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay)
+    private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay, AutoPlayer? autoplay)
     {
         world.Input.Source = replay;
         var step = TimeSpan.FromSeconds(1 / 60.0);
         for (long frame = 1; options.Frames is not { } budget || frame <= budget; frame++)
         {
+            if (autoplay is { Done: true }) break;
+            if (autoplay != null)
+            {
+                // An autoplay runs as fast as it can: time is the frame's, not the wall clock's.
+                world.Frame.Step(1 / 60f);
+                continue;
+            }
             var started = DateTime.UtcNow;
             world.Frame.Step(1 / 60f);
             if (options.Frames == null)

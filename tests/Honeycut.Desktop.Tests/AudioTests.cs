@@ -15,7 +15,7 @@ public class AudioTests(VirtualDisplay display)
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
         using var run = DesktopProgram.Run(display.Display, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null },
-            "--data-dir", dir, "--frames", "60");
+            "--scene", "showcase", "--data-dir", dir, "--frames", "60");
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.True(File.Exists(wav), "OpenAL wrote no wave file: " + string.Join('\n', run.Lines));
 
@@ -39,7 +39,7 @@ public class AudioTests(VirtualDisplay display)
         // A driver list naming no real driver leaves OpenAL without a device.
         File.WriteAllText(conf, "[general]\ndrivers=none\n");
         using var run = DesktopProgram.Run(display.Display, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "none" },
-            "--data-dir", dir, "--frames", "30");
+            "--scene", "showcase", "--data-dir", dir, "--frames", "30");
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("showcase: ready", run.Lines);
         Assert.Single(File.ReadAllLines(Path.Combine(dir, "honeycut.log")), l => l.Contains("No audio device", StringComparison.Ordinal));

@@ -30,7 +30,7 @@ public class CommandLineTests
         var replay = Path.Combine(dir, "click.txt");
         // The enabled button is at window (150, 710); the press is held for three frames.
         File.WriteAllText(replay, "# press and release on the button\n5 down 150 710\n6 move 151 711\n8 up 151 711\n12 down 150 100\n13 up 150 100\n");
-        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "20", "--replay", replay);
+        using var run = DesktopProgram.Run(null, null, "--headless", "--scene", "showcase", "--data-dir", dir, "--frames", "20", "--replay", replay);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains(run.Lines, l => l.StartsWith("showcase: pointer down screen 150 250 ", StringComparison.Ordinal) && l.EndsWith("over-ui True", StringComparison.Ordinal));
         Assert.Single(run.Lines, "showcase: click enabled");
@@ -43,7 +43,7 @@ public class CommandLineTests
         var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
         var replay = Path.Combine(dir, "bad.txt");
         File.WriteAllText(replay, "1 down 10 10\n2 press 10 10\n");
-        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "5", "--replay", replay);
+        using var run = DesktopProgram.Run(null, null, "--headless", "--scene", "showcase", "--data-dir", dir, "--frames", "5", "--replay", replay);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("line 2", run.Errors);
     }
@@ -53,7 +53,7 @@ public class CommandLineTests
     {
         var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
         var file = Path.Combine(dir, "headless.png");
-        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "3", "--screenshot", file);
+        using var run = DesktopProgram.Run(null, null, "--headless", "--scene", "showcase", "--data-dir", dir, "--frames", "3", "--screenshot", file);
         Assert.True(run.ExitCode == 0, run.Errors);
         var shot = Honeycut.Engine.Rendering.Texture.FromPng(File.ReadAllBytes(file));
         Assert.Equal((540, 960), (shot.Width, shot.Height));

@@ -14,7 +14,7 @@ public class PointerTests(VirtualDisplay display)
         display.SkipIfMissing();
         VirtualDisplay.SkipWithout("xdotool", "xdotool");
         var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
-        using var app = DesktopProgram.Start(display.Display, null, "--data-dir", dir, "--frames", "3600");
+        using var app = DesktopProgram.Start(display.Display, null, "--scene", "showcase", "--data-dir", dir, "--frames", "3600");
         app.WaitForLine(l => l == "showcase: ready", Wait);
         var window = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Thread.Sleep(500);

@@ -32,7 +32,7 @@ public sealed class ShowcaseShot
             if (_shot != null) return _shot;
             var dir = Directory.CreateTempSubdirectory("honeycut-shot-").FullName;
             var file = Path.Combine(dir, "screen.png");
-            using var run = DesktopProgram.Run(display.Display, null, "--data-dir", dir, "--frames", "45", "--screenshot", file);
+            using var run = DesktopProgram.Run(display.Display, null, "--scene", "showcase", "--data-dir", dir, "--frames", "45", "--screenshot", file);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             _shot = new ShowcaseShot(Texture.FromPng(File.ReadAllBytes(file)), Texture.FromPng(File.ReadAllBytes(Path.Combine(dir, "snapshot.png"))), run.Lines);
             return _shot;
