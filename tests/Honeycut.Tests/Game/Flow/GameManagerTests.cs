@@ -48,6 +48,19 @@ public class GameManagerTests
         Assert.Equal(60, game.World.Clock.TargetFrameRate);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(-7, -7, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, 2)]
+    public void ASavedStageOutOfRangeStillOpensAStage(int saved, int level, int resource)
+    {
+        var game = new GameWorld(StoreWith(saved));
+        game.Step();
+        Assert.Equal(level, game.Game.currentLevel);
+        Assert.Equal($"Stage {resource}", game.Game.stageObject!.Name);
+        Assert.Equal(0, game.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void AFreshInstallStartsAtLevelOneWithOneTryAndNoInterstitial()
     {
