@@ -1,0 +1,56 @@
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// Follows a drag per sliceable and cuts a sliceable once the drag has passed through it: the complex tracker by a
+/// polyline cut along the drag (judged like a player's cut), the straight tracker by a straight cut from where the
+/// drag entered to where it left.
+/// </summary>
+/// <param name="complex">True for the complex tracker.</param>
+public sealed class SliceTracker(bool complex)
+{
+    private Point2D? _previous;
+
+    /// <summary>The record of each sliceable the drag is in.</summary>
+    public Dictionary<Sliceable, TrackerObject> trackerList = [];
+
+    /// <summary>Forgets the drag.</summary>
+    public void Clear()
+    {
+        trackerList.Clear();
+        _previous = null;
+    }
+
+    /// <summary>Takes one drag position; returns the results of the cuts it finished.</summary>
+    /// <param name="world">The world whose sliceables are tracked.</param>
+    /// <param name="point">The drag position in world coordinates.</param>
+    public List<SliceResult> Update(Honeycut.Engine.World world, Point2D point)
+    {
+        var results = new List<SliceResult>();
+        foreach (var s in SlicingKit.GetList(world))
+        {
+            var inside = s.GetWorldOutline().PointInPolygon(point);
+            trackerList.TryGetValue(s, out var tracker);
+            if (inside)
+            {
+                if (tracker == null)
+                {
+                    tracker = new TrackerObject { firstPosition = _previous ?? point, tracking = true };
+                    tracker.pointsList.Add(tracker.firstPosition);
+                    trackerList[s] = tracker;
+                }
+                tracker.pointsList.Add(point);
+                tracker.lastPosition = point;
+                continue;
+            }
+            if (tracker == null) continue;
+            tracker.pointsList.Add(point);
+            tracker.lastPosition = point;
+            tracker.tracking = false;
+            trackerList.Remove(s);
+            var result = complex ? s.PolylineSlice(tracker.pointsList, true) : s.LinearSlice(new Pair2D(tracker.firstPosition, point), true);
+            if (result.Pieces.Count > 0) results.Add(result);
+        }
+        _previous = point;
+        return results;
+    }
+}
