@@ -69,7 +69,8 @@ public static class GameSceneBuilder
                 world.Log.Warning($"The sound \"{key}\" is missing: {e.Message}");
             }
         }
-        if (ObjectPool.Instance == null || ObjectPool.Instance.IsDestroyed) scene.CreateObject("ObjectPool").AddComponent<ObjectPool>();
+        // The pool outlives scene loads, but belongs to one world: another world in the same process gets its own.
+        if (ObjectPool.Instance is not { IsDestroyed: false } pool || pool.World != world) scene.CreateObject("ObjectPool").AddComponent<ObjectPool>();
         var slicer = scene.CreateObject("SlicerController").AddComponent<SlicerController>();
         slicer.sliceType = SlicerMode.ComplexPin;
         slicer.UIBlocking = true;

@@ -1,0 +1,82 @@
+using Honeycut.Engine;
+using Honeycut.Engine.Audio;
+using Honeycut.Save;
+using Honeycut.Tests.Fixtures;
+using Honeycut.UI;
+
+namespace Honeycut.Tests.UI;
+
+public class SoundAndPoolTests
+{
+    private static GameWorld Started()
+    {
+        var game = new GameWorld();
+        game.Step();
+        return game;
+    }
+
+    [Theory]
+    [InlineData(true, "PIN_CHECK", 1)]
+    [InlineData(false, "PIN_CHECK", 0)]
+    [InlineData(true, "NO_SUCH_SOUND", 0)]
+    public void PlaySfxMakesOneShortLivedObjectOnlyWhileSoundsAreOn(bool sounds, string key, int made)
+    {
+        var game = Started();
+        var sound = SoundManager.Instance!;
+        SaveManager.Instance!.sounds = sounds;
+        var before = sound.Transform.Children.Count;
+
+        sound.PlaySFX(key, 0.7f);
+
+        var added = sound.Transform.Children.Skip(before).Select(t => t.GameObject).ToList();
+        Assert.Equal(made, added.Count);
+        if (made == 0) return;
+        var source = added[0].GetComponent<AudioSource>()!;
+        Assert.Equal(key, added[0].Name);
+        Assert.Equal(0.7f, source.Volume);
+        Assert.True(source.IsPlaying);
+        game.StepSeconds(source.Clip!.Length + 0.05);
+        Assert.True(added[0].IsDestroyed);
+    }
+
+    [Fact]
+    public void MusicPlaysWithSoundsOff()
+    {
+        var game = Started();
+        SaveManager.Instance!.sounds = false;
+        SoundManager.Instance!.PlayBGM("GAME_CLEAR", 0.5f);
+        game.Step();
+        Assert.True(SoundManager.Instance.bgmSource!.IsPlaying);
+        Assert.Equal(0.5f, SoundManager.Instance.bgmSource.Volume);
+    }
+
+    [Fact]
+    public void ThirtyOnePinEffectsTakeThePreMadeThirtyAndOneNewCopyAndAllComeBack()
+    {
+        var game = Started();
+        var pool = ObjectPool.Instance!;
+        Assert.Same(game.World, pool.World);
+        var queue = pool.poolQueue["Effect/Pin"];
+        var premade = queue.ToHashSet();
+        Assert.Equal(30, premade.Count);
+
+        var taken = Enumerable.Range(0, 31).Select(_ => pool.GetPool("Effect/Pin", null)).ToList();
+
+        Assert.Empty(queue);
+        Assert.True(premade.SetEquals(taken.Take(30)));
+        Assert.DoesNotContain(taken[30], premade);
+        Assert.Equal("Effect/Pin", taken[30].GetComponent<ObjectPoolTag>()!.ResourcePath);
+        Assert.All(taken, e => Assert.True(e.ActiveInHierarchy));
+
+        foreach (var effect in taken) pool.AddPool(effect, 1f);
+        game.StepSeconds(0.9);
+        Assert.Empty(queue);
+        game.StepSeconds(0.2);
+        Assert.Equal(31, queue.Count);
+        Assert.Equal(taken, queue);
+        var store = pool.poolRoot["Effect/Pin"].Transform;
+        Assert.All(taken, e => Assert.False(e.ActiveSelf));
+        Assert.All(taken, e => Assert.Same(store, e.Transform.Parent));
+        Assert.Same(taken[0], pool.GetPool("Effect/Pin", null));
+    }
+}
