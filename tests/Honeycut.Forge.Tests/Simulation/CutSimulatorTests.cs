@@ -78,4 +78,17 @@ public class CutSimulatorTests
         Assert.Null(error);
         Assert.False(sim.IsRemoved(1));
     }
+
+    [Fact]
+    public void PinsReachedInOneFrameAreTakenInIndexOrderNotNearestFirst()
+    {
+        // Leaving pin 2 for pin 3, the finger's first frame step reaches both 3 and 1; 3 is nearer, but the game
+        // looks at pin 1 first, takes it, and pin 1 then blocks pin 3 for the rest of the stroke.
+        List<Vec> pins = [new(1, 1), new(-0.65, -0.56), new(-1, -1), new(-0.4, -1)];
+        var sim = new CutSimulator(Sheet, Target, pins, [[], [3], [], [1]]);
+
+        var error = sim.Play(new Stroke(new(-4, -1), [2, 3], new(4, -1)));
+
+        Assert.Equal("the finger takes pins [2, 1], the stroke lists [2, 3]", error);
+    }
 }

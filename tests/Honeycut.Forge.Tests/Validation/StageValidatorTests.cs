@@ -20,6 +20,7 @@ public class StageValidatorTests
         { "pins too far apart", 2, j => Pin(j, 0, 5)["position"] = Pin(j, 0, 4)["position"]!.DeepClone(), "stage 2, layer 0, pins: pins" },
         { "prevent pin out of range", 4, j => Pin(j, 1, 2)["preventPin"] = JsonNode.Parse("[99]"), "stage 4, layer 1, pins[2].preventPin[0]: pin index 99 is out of range" },
         { "prevent pin naming itself", 4, j => Pin(j, 1, 2)["preventPin"] = JsonNode.Parse("[2]"), "stage 4, layer 1, pins[2].preventPin: names the pin itself" },
+        { "check outline folding over the target", 2, j => Line(j, 0)["shape"] = Notched(), "stage 2, layer 0, line.sprite.shape: the check outline leaves" },
         { "sheet too small", 2, j => Piece(j, 0)["outline"] = Scale(Piece(j, 0)["outline"]!, 0.8), "stage 2, layer 0, piece.outline: does not cover the check outline" },
         { "sheet outside the stage area", 3, j => Piece(j, 0)["position"] = JsonNode.Parse("[1.5, 0.2]"), "stage 3, layer 0, piece.outline: reaches" },
         { "stroke starting on the sheet", 5, j => Stroke(j, 0, 0)["start"] = JsonNode.Parse("[0, 0]"), "stage 5, layer 0, solution[0]: touch-down point" },
@@ -58,6 +59,9 @@ public class StageValidatorTests
     private static JsonObject Pin(JsonObject j, int layer, int pin) => Layer(j, layer)["pins"]![pin]!.AsObject();
 
     private static JsonObject Stroke(JsonObject j, int layer, int stroke) => Layer(j, layer)["solution"]![stroke]!.AsObject();
+
+    /// <summary>A square with a slot narrower than the check margin cut into its top: pushed out, its sides fold over each other.</summary>
+    private static JsonArray Notched() => JsonNode.Parse("[[-1.5,-1.5],[1.5,-1.5],[1.5,1.5],[0.15,1.5],[0.15,-0.5],[-0.15,-0.5],[-0.15,1.5],[-1.5,1.5]]")!.AsArray();
 
     private static void Reverse(JsonArray points)
     {

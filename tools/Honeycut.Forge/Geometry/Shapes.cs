@@ -77,6 +77,9 @@ internal static class Shapes
 
     public static List<Vec> Subtract(IReadOnlyList<Vec> a, params IReadOnlyList<Vec>[] holes) => Poly.Clean(Poly.Subtract(a, holes), 0.0005);
 
+    /// <summary>The outline with every inner corner and dip rounded to at least <paramref name="radius"/>: grown and shrunk back by it.</summary>
+    public static List<Vec> Closed(IReadOnlyList<Vec> p, double radius) => Poly.Clean(Poly.Inflate(Poly.Inflate(p, radius), -radius), 0.0005);
+
     public static List<Vec> Translate(IEnumerable<Vec> p, double dx, double dy) => p.Select(q => q + new Vec(dx, dy)).ToList();
 
     public static List<Vec> Transform(IEnumerable<Vec> p, double scale, double rotation = 0, double dx = 0, double dy = 0) =>

@@ -15,7 +15,15 @@ internal sealed class CutSimulator
     /// <summary>How far outside the current piece a stroke must start and end.</summary>
     public const double OffSheet = 0.5;
 
-    private const double FingerStep = 0.02;
+    /// <summary>
+    /// Finger speeds a stroke must work at, in world units per frame: the autoplayer's first, then slower ones a
+    /// player may drag at.
+    /// </summary>
+    private static readonly double[] FingerSteps = [0.12, 0.06, 0.02];
+
+    /// <summary>How much nearer or farther a pin may seem to the finger after the game's rounding.</summary>
+    private const double ReachMargin = 0.01;
+
     private const double SlitHalfWidth = 0.0002;
 
     private readonly IReadOnlyList<Vec> _pins;
@@ -85,10 +93,28 @@ internal sealed class CutSimulator
             }
         }
 
-        var taken = WalkFinger(stroke);
+        var taken = WalkFinger(stroke, FingerSteps[0], PinRadius);
         if (!taken.SequenceEqual(stroke.Pins))
         {
             return $"the finger takes pins [{string.Join(", ", taken)}], the stroke lists [{string.Join(", ", stroke.Pins)}]";
+        }
+
+        // A slower finger, or a pin a hair nearer or farther after rounding, must take the same pins.
+        foreach (var step in FingerSteps)
+        {
+            foreach (var reach in new[] { PinRadius - ReachMargin, PinRadius, PinRadius + ReachMargin })
+            {
+                var other = WalkFinger(stroke, step, reach);
+                if (!other.SequenceEqual(stroke.Pins))
+                {
+                    return $"at {step} per frame with a reach of {reach} the finger takes pins [{string.Join(", ", other)}], the stroke lists [{string.Join(", ", stroke.Pins)}]";
+                }
+            }
+        }
+
+        if (taken.Count > 0)
+        {
+            _lastPin = taken[^1];
         }
 
         var path = new List<Vec> { stroke.Start };
@@ -113,43 +139,25 @@ internal sealed class CutSimulator
         return null;
     }
 
-    private List<int> WalkFinger(Stroke stroke)
+    /// <summary>
+    /// The pins the game takes: the finger moves like the autoplayer, <paramref name="step"/> per frame, and every
+    /// frame each pin in turn (by index, the order they were enabled) takes itself when the finger is within
+    /// <paramref name="reach"/> and it is not blocked by the pin taken last.
+    /// </summary>
+    private List<int> WalkFinger(Stroke stroke, double step, double reach)
     {
-        var track = new List<Vec> { stroke.Start };
-        track.AddRange(stroke.Pins.Select(i => _pins[i]));
-        track.Add(stroke.End);
         var check = new bool[_pins.Count];
         var taken = new List<int>();
-        for (var s = 1; s < track.Count; s++)
+        var lastPin = _lastPin;
+        foreach (var finger in Track(stroke, step))
         {
-            var a = track[s - 1];
-            var b = track[s];
-            var steps = Math.Max(1, (int)Math.Ceiling((b - a).Length / FingerStep));
-            for (var k = 1; k <= steps; k++)
+            for (var i = 0; i < _pins.Count; i++)
             {
-                var finger = a + ((b - a) * ((double)k / steps));
-                while (true)
+                if (!_removed[i] && !check[i] && (_pins[i] - finger).Length < reach && !Blocked(i, lastPin, check))
                 {
-                    var best = -1;
-                    var bestDistance = PinRadius;
-                    for (var i = 0; i < _pins.Count; i++)
-                    {
-                        var d = (_pins[i] - finger).Length;
-                        if (!_removed[i] && !check[i] && d < bestDistance && !Blocked(i, check))
-                        {
-                            best = i;
-                            bestDistance = d;
-                        }
-                    }
-
-                    if (best < 0)
-                    {
-                        break;
-                    }
-
-                    check[best] = true;
-                    _lastPin = best;
-                    taken.Add(best);
+                    check[i] = true;
+                    lastPin = i;
+                    taken.Add(i);
                 }
             }
         }
@@ -157,8 +165,29 @@ internal sealed class CutSimulator
         return taken;
     }
 
-    private bool Blocked(int pin, bool[] check) =>
-        _lastPin >= 0 && !_removed[_lastPin] && check[_lastPin] && _preventPin[pin].Contains(_lastPin);
+    /// <summary>The finger positions frame by frame, as the autoplayer moves it: straight between the points, each point held one frame.</summary>
+    private IEnumerable<Vec> Track(Stroke stroke, double step)
+    {
+        var points = new List<Vec> { stroke.Start };
+        points.AddRange(stroke.Pins.Select(i => _pins[i]));
+        points.Add(stroke.End);
+        yield return stroke.Start;
+        for (var s = 1; s < points.Count; s++)
+        {
+            var a = points[s - 1];
+            var b = points[s];
+            var steps = Math.Max(1, (int)Math.Ceiling((b - a).Length / step));
+            for (var k = 1; k <= steps; k++)
+            {
+                yield return a + ((b - a) * ((double)k / steps));
+            }
+
+            yield return b;
+        }
+    }
+
+    private bool Blocked(int pin, int lastPin, bool[] check) =>
+        lastPin >= 0 && !_removed[lastPin] && check[lastPin] && _preventPin[pin].Contains(lastPin);
 
     /// <summary>Splits a polygon along an open polyline by taking a hair-thin slit out of it.</summary>
     public static List<List<Vec>> Cut(IReadOnlyList<Vec> piece, IReadOnlyList<Vec> polyline)

@@ -84,7 +84,10 @@ internal static class StageCatalog
     {
         var head = Circle(V(0, -0.35), 1.75, 120);
         var ear = Circle(V(-1.3, 1.25), 0.68, 72);
-        return Union(head, ear, MirrorX(ear));
+
+        // The dips between ears and head are rounded wider than the check outline's margin, so pushing the outline
+        // out along its corners does not fold it over itself there and leave part of the head outside.
+        return Closed(Union(head, ear, MirrorX(ear)), 0.8);
     }
 
     private static List<Vec> Maple()

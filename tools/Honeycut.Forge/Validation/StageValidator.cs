@@ -129,6 +129,12 @@ internal static partial class StageValidator
         }
 
         var check = Poly.CheckOutline(target);
+        var outsideCheck = Poly.Area(Poly.Difference(target, check));
+        if (outsideCheck > 0)
+        {
+            report.Add(index, "line.sprite.shape", $"the check outline leaves {outsideCheck:0.######} square units of the target outside it, so the layer never completes");
+        }
+
         var uncovered = Poly.Area(Poly.Difference(Poly.Inflate(check, Spare), Poly.CounterClockwise(piece)));
         if (uncovered > 1e-4)
         {
