@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Honeycut.Engine.Rendering;
+
+namespace Honeycut.Desktop.Tests;
+
+/// <summary>
+/// The game's window on the test display, driven like a player would: xdotool for the mouse and keys, ImageMagick's
+/// import for pictures of what the window shows. Positions are world units through the game camera (centred on the
+/// origin, half-height 8.245796, 540 × 960 window).
+/// </summary>
+public sealed class GameWindow
+{
+    /// <summary>Window pixels per world unit.</summary>
+    public const double PixelsPerUnit = 960 / (2 * 8.245796);
+
+    private readonly VirtualDisplay _display;
+    private readonly string _id;
+    private readonly string _shots;
+
+    private GameWindow(VirtualDisplay display, string id, string shots)
+    {
+        _display = display;
+        _id = id;
+        _shots = shots;
+    }
+
+    /// <summary>Gets the window pixel, from the upper-left corner, that shows world point <paramref name="world"/>.</summary>
+    public static (int X, int Y) ToWindow(Vector2 world) =>
+        ((int)Math.Round(270 + PixelsPerUnit * world.X), (int)Math.Round(480 - PixelsPerUnit * world.Y));
+
+    /// <summary>Gets the screenshot pixel, rows from the bottom, that shows world point <paramref name="world"/>.</summary>
+    public static (int X, int Y) ToScreen(Vector2 world) =>
+        ((int)Math.Floor(270 + PixelsPerUnit * world.X), (int)Math.Floor(480 + PixelsPerUnit * world.Y));
+
+    /// <summary>Skips the calling test unless there is a display, xdotool and ImageMagick's import.</summary>
+    public static void SkipUnlessUsable(VirtualDisplay display)
+    {
+        display.SkipIfMissing();
+        VirtualDisplay.SkipWithout("xdotool", "xdotool");
+        VirtualDisplay.SkipWithout("import", "imagemagick");
+    }
+
+    /// <summary>Waits for the one game window on the display; pictures of it go to <paramref name="shots"/>.</summary>
+    public static GameWindow Find(VirtualDisplay display, DesktopProgram app, string shots)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            // Windows of earlier tests may still be closing; the new one is the only one once they are gone.
+            var found = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length == 1) return new GameWindow(display, found[0], shots);
+            if (DateTime.UtcNow > until) throw new TimeoutException($"{found.Length} game windows are open. Output:\n{string.Join('\n', app.Lines)}\n{app.Errors}");
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>
+    /// Takes pictures until two in a row are the same, so that effects and tweens have ended; returns the last, which
+    /// is kept as <paramref name="name"/>.png.
+    /// </summary>
+    public Texture CaptureSettled(string name)
+    {
+        var previous = Capture(name);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            Thread.Sleep(250);
+            var next = Capture(name);
+            if (DifferingPixels(previous, next, 3) == 0) return next;
+            if (DateTime.UtcNow > until) throw new TimeoutException("The window's picture keeps changing.");
+            previous = next;
+        }
+    }
+
+    /// <summary>Takes one picture of the window, rows bottom up, and keeps it as <paramref name="name"/>.png.</summary>
+    public Texture Capture(string name)
+    {
+        var file = Path.Combine(_shots, name + ".png");
+        _display.Tool("import", "-window", _id, "PNG32:" + file);
+        var shot = Texture.FromPng(File.ReadAllBytes(file), file);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    /// <summary>Presses and releases a key, held for a few frames: the game polls the keyboard once per frame.</summary>
+    public void PressKey(string key)
+    {
+        _display.Tool("xdotool", "windowfocus", _id);
+        _display.Tool("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        _display.Tool("xdotool", "keyup", key);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Moves the pointer to world point <paramref name="world"/>.</summary>
+    public void MoveTo(Vector2 world)
+    {
+        var (x, y) = ToWindow(world);
+        _display.Tool("xdotool", "mousemove", "--window", _id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Presses mouse button 0 where the pointer is.</summary>
+    public void Press()
+    {
+        _display.Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Releases mouse button 0 where the pointer is.</summary>
+    public void Release()
+    {
+        _display.Tool("xdotool", "mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    /// <summary>
+    /// Drags in steps of at most <paramref name="step"/> world units from <paramref name="from"/> to
+    /// <paramref name="to"/>, a few frames per step; <paramref name="reached"/> is called after each step with where it went.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, float step, Action<Vector2>? reached = null)
+    {
+        var n = Math.Max(1, (int)Math.Ceiling(Vector2.Distance(from, to) / step));
+        for (var i = 1; i <= n; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)n);
+            MoveTo(p);
+            reached?.Invoke(p);
+            Thread.Sleep(35);
+        }
+    }
+
+    /// <summary>Counts the pixels whose channels differ by more than <paramref name="tolerance"/> of 255.</summary>
+    public static int DifferingPixels(Texture a, Texture b, int tolerance)
+    {
+        var n = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (Distance(a.GetPixel(x, y), b.GetPixel(x, y)) > tolerance) n++;
+        return n;
+    }
+
+    /// <summary>Gets the largest difference of the red, green and blue channels, in 255ths.</summary>
+    public static int Distance(Color a, Color b)
+    {
+        var (p, q) = (a.ToBytes(), b.ToBytes());
+        return Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+    }
+}

@@ -1,0 +1,44 @@
+namespace Honeycut.Desktop.Tests;
+
+/// <summary>The game scene in a real window: it opens at the stored stage, and the keys A and D step through levels.</summary>
+[Collection(WindowCollection.Name)]
+public class GameWindowTests(VirtualDisplay display)
+{
+    [SkippableFact]
+    public void OpensAtTheStoredStageAndKeysStepThroughLevelsKeepingTheFurthest()
+    {
+        GameWindow.SkipUnlessUsable(display);
+        var dir = Directory.CreateTempSubdirectory("honeycut-levels-").FullName;
+        SettingsFile.Write(dir, ("STAGE", 3), ("FIRST", 1));
+
+        using (var app = DesktopProgram.Start(display.Display, null, "--data-dir", dir, "--frames", "3600"))
+        {
+            var window = GameWindow.Find(display, app, dir);
+            var stage3 = window.CaptureSettled("stage3");
+            StageView.Load(3).AssertShown(stage3);
+
+            window.PressKey("d");
+            var stage4 = window.CaptureSettled("stage4");
+            StageView.Load(4).AssertShown(stage4);
+            Assert.Equal(4, SettingsFile.ReadInt(dir, "STAGE"));
+            // A different sheet on a different table: most of the window changes.
+            Assert.InRange(GameWindow.DifferingPixels(stage3, stage4, 16), 540 * 960 / 2, 540 * 960);
+
+            window.PressKey("d");
+            StageView.Load(5).AssertShown(window.CaptureSettled("stage5"));
+            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+
+            // Going back shows the earlier level again but keeps the furthest one stored.
+            window.PressKey("a");
+            var back = window.CaptureSettled("back-to-stage4");
+            StageView.Load(4).AssertShown(back);
+            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+        }
+
+        using (var again = DesktopProgram.Start(display.Display, null, "--data-dir", dir, "--frames", "3600"))
+        {
+            var window = GameWindow.Find(display, again, dir);
+            StageView.Load(5).AssertShown(window.CaptureSettled("second-start"));
+        }
+    }
+}
