@@ -92,9 +92,10 @@ public partial class GamePlayTests(VirtualDisplay display)
             var m = LevelLine().Match(levels[n - 1]);
             Assert.True(m.Success, levels[n - 1]);
             Assert.Equal(n, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            Assert.InRange(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), 1, 10);
-            Assert.InRange(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), 0.5, 1.0);
-            Assert.InRange(int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture), 2, 3);
+            Assert.Equal(StageView.Load(n).LayerCount, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            // Each stage's solution is made to cut it to three stars, a score of 0.95 or more.
+            Assert.InRange(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), 0.95, 1.0);
+            Assert.Equal(3, int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));
         }
         Assert.Contains("19 of 19 levels cleared", run.Lines);
     }

@@ -21,7 +21,7 @@ public sealed class StageView
     private StageView(int number, JsonElement stage)
     {
         Number = number;
-        Material = stage.GetProperty("material").GetString()!;
+        LayerCount = stage.GetProperty("layers").GetArrayLength();
         var layer = stage.GetProperty("layers")[0];
         var piece = layer.GetProperty("piece");
         Position = ReadPoint(piece.GetProperty("position"));
@@ -45,8 +45,8 @@ public sealed class StageView
     /// <summary>Gets the stage number.</summary>
     public int Number { get; }
 
-    /// <summary>Gets "CANDY" or "PAPER".</summary>
-    public string Material { get; }
+    /// <summary>Gets the number of layers.</summary>
+    public int LayerCount { get; }
 
     /// <summary>Gets the first layer's piece position.</summary>
     public Vector2 Position { get; }
