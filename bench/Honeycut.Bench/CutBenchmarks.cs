@@ -1,0 +1,185 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Clipper2Lib;
+using Honeycut.Engine;
+using Honeycut.Game.Cutting.Kit;
+using Honeycut.Game.Flow;
+using Honeycut.Game.Judge;
+using ClipType = Clipper2Lib.ClipType;
+using JudgeClip = Honeycut.Game.Judge.ClipType;
+
+namespace Honeycut.Bench;
+
+/// <summary>
+/// One player's cut on real stages (the first solution stroke of layer 0 as a polyline cut of the main piece with
+/// the border process, then the three judgement calls the play screen makes), the completion cut of the same fresh
+/// layer, and beside them their clipping floor: the five <see cref="Util.GetClipArea"/> calls the judgement of such a
+/// cut makes, and the same clipping done straight on Clipper2 with the paths already on its grid (the border process's
+/// per-piece intersections included). Every cut starts from a freshly loaded stage, made outside the measurement.
+/// Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(OneShotConfig))]
+public class CutBenchmarks
+{
+    /// <summary>The clipping benchmarks are too short to time one at a time: each repeats its work this often.</summary>
+    private const int Repeats = 200;
+
+    /// <summary>Piece objects take longer: fewer repeats.</summary>
+    private const int PieceRepeats = 20;
+
+    private World _world = null!;
+    private Sliceable _sheet = null!;
+    private KitPolygon _sheetOutline = null!;
+    private List<Point2D> _stroke = null!;
+    private List<Vector2> _check = null!;
+    private List<Vector2> _detail = null!;
+    private List<Vector2> _main = null!;
+    private Paths64 _checkClip = null!;
+    private Paths64 _detailClip = null!;
+    private Paths64 _outlineClip = null!;
+    private Paths64 _mainSubject = null!;
+    private List<Paths64> _pieceSubjects = null!;
+    private readonly Clipper64 _clipper = new();
+    private readonly Paths64 _solution = [];
+
+    [Params(1, 5, 15)]
+    public int Stage { get; set; }
+
+    /// <summary>Single cuts of about a millisecond: one per iteration, with the fresh stage made in between.</summary>
+    private sealed class OneShotConfig : ManualConfig
+    {
+        public OneShotConfig() =>
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(30).WithInvocationCount(1).WithUnrollFactor(1));
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = GameBench.Start(Stage);
+        _sheetOutline = GameManager.Instance!.currentMainSliceable!.GetWorldOutline();
+        _stroke = GameBench.Path(GameBench.Stroke(_world, Stage, 0, 0));
+        var check = GameManager.Instance!.sliceCheck!;
+        _check = [.. check.checkPath];
+        _detail = [.. check.detailPath];
+        var line = check.lineRenderer!;
+        _outlineClip = [Util.ToClipper([.. Enumerable.Range(0, line.PositionCount).Select(i => new Vector2(line.GetPosition(i).X, line.GetPosition(i).Y))])];
+        _checkClip = [Util.ToClipper(_check)];
+        _detailClip = [Util.ToClipper(_detail)];
+
+        // One cut shows what the judgement of a cut works on: its pieces and the new main piece.
+        SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
+        var result = GameManager.Instance.currentMainSliceable!.PolylineSlice(_stroke, true);
+        if (result.Pieces.Count < 2) throw new InvalidOperationException($"The first stroke of stage {Stage} cuts nothing.");
+        _pieceSubjects = [.. result.Pieces.Select(p => Subject(p.GetComponent<Sliceable>()!.GetWorldOutline()))];
+        var main = GameManager.Instance.currentMainSliceable!.GetWorldOutline();
+        _main = main.ToVectors();
+        _mainSubject = [Util.ToClipper(_main)];
+        GameBench.Load(_world, Stage);
+        _sheet = GameManager.Instance.currentMainSliceable!;
+    }
+
+    [IterationSetup(Targets = [nameof(PlayerCut), nameof(CompletionCut)])]
+    public void FreshStage() => GameBench.Load(_world, Stage);
+
+    [Benchmark(Description = "player cut + judgement")]
+    public float PlayerCut()
+    {
+        var game = GameManager.Instance!;
+        SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
+        game.currentMainSliceable!.PolylineSlice(_stroke, true);
+        var check = game.sliceCheck!;
+        var bad = check.IsBadPercent();
+        var remain = check.GetRemainPercent();
+        return check.IsSliceComplete() && bad ? -remain : remain;
+    }
+
+    [Benchmark(Description = "completion cut")]
+    public void CompletionCut()
+    {
+        var game = GameManager.Instance!;
+        game.sliceCheck!.CompleteSlice(game.currentMainSliceable!);
+    }
+
+    /// <summary>The judgement's five clip calls: bad-cut and completion tests in the border process and again with the progress for the play screen.</summary>
+    [Benchmark(Description = "Util.GetClipArea x5", OperationsPerInvoke = Repeats)]
+    public int JudgementClipping()
+    {
+        var n = 0;
+        for (var r = 0; r < Repeats; r++)
+        {
+            n += Util.GetClipArea(_detail, _main, JudgeClip.Intersection).Count;
+            n += Util.GetClipArea(_check, _main, JudgeClip.Difference).Count;
+            n += Util.GetClipArea(_detail, _main, JudgeClip.Intersection).Count;
+            n += Util.GetClipArea(_check, _main, JudgeClip.Intersection).Count;
+            n += Util.GetClipArea(_check, _main, JudgeClip.Difference).Count;
+        }
+        return n;
+    }
+
+    /// <summary>The same clipping and the border process's intersection of each piece with the outline, on Clipper2 alone.</summary>
+    [Benchmark(Description = "raw Clipper2 floor", OperationsPerInvoke = Repeats)]
+    public int RawClipping()
+    {
+        var n = 0;
+        for (var r = 0; r < Repeats; r++)
+        {
+            foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
+            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
+            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
+        }
+        return n;
+    }
+
+    /// <summary>The geometry of the player's cut alone: the outline split along the stroke, no objects made.</summary>
+    [Benchmark(Description = "outline split only", OperationsPerInvoke = Repeats)]
+    public int OutlineSplit()
+    {
+        var n = 0;
+        for (var r = 0; r < Repeats; r++)
+            n += OutlineSplitter.Split(_sheetOutline.Copy(), _stroke, ComplexSliceType.SliceHole, _ => { }).Polygons.Count;
+        return n;
+    }
+
+    /// <summary>What one piece object of a cut costs: a copy of the sheet object given its outline (collider, body, mesh), then removed.</summary>
+    [Benchmark(Description = "one piece object", OperationsPerInvoke = PieceRepeats)]
+    public void PieceObject()
+    {
+        var local = _sheet.GetLocalOutline();
+        for (var r = 0; r < PieceRepeats; r++)
+        {
+            var copy = _world.Instantiate(_sheet.GameObject, _sheet.Transform.Parent);
+            copy.GetComponent<Sliceable>()!.SetLocalOutline(local);
+            _world.Destroy(copy);
+        }
+    }
+
+    /// <summary>The copy alone, without the new outline: what cloning the sheet object costs.</summary>
+    [Benchmark(Description = "sheet object copy", OperationsPerInvoke = PieceRepeats)]
+    public void SheetCopy()
+    {
+        for (var r = 0; r < PieceRepeats; r++) _world.Destroy(_world.Instantiate(_sheet.GameObject, _sheet.Transform.Parent));
+    }
+
+    private int Clip(Paths64 clip, Paths64 subject, ClipType type)
+    {
+        _clipper.Clear();
+        _clipper.AddClip(clip);
+        _clipper.AddSubject(subject);
+        _solution.Clear();
+        _clipper.Execute(type, FillRule.EvenOdd, _solution);
+        return _solution.Count;
+    }
+
+    private static Paths64 Subject(KitPolygon polygon)
+    {
+        var paths = new Paths64 { Util.ToClipper(polygon.ToVectors()) };
+        foreach (var hole in polygon.Holes) paths.Add(Util.ToClipper(hole.ToVectors()));
+        return paths;
+    }
+}
