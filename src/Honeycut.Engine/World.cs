@@ -60,11 +60,18 @@ public sealed partial class World : IShared
     /// active scene, or as the last child of <paramref name="parent"/>, keeping the original's local position, rotation
     /// and scale. Every created call of the copy runs before any of its enabled calls.
     /// </summary>
-    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => Instantiate(original, parent, null);
+
+    /// <summary>
+    /// Instantiates like <see cref="Instantiate(GameObject, Transform?)"/>, running <paramref name="prepare"/> on the
+    /// copy while it is still outside the scene, so its components go live once, already set up.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent, Action<GameObject>? prepare)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate the destroyed object \"{original.Name}\".");
         var copy = ObjectCloner.Clone(original);
+        prepare?.Invoke(copy);
         if (parent != null) copy.Transform.SetParent(parent, false);
         else Scenes.ActiveScene.Add(copy);
         return copy;

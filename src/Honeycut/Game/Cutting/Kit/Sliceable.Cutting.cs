@@ -145,17 +145,13 @@ public sealed partial class Sliceable
         var inverse = Transform.WorldToLocalMatrix;
         foreach (var polygon in polygons)
         {
-            var copy = world.Instantiate(GameObject, Transform.Parent);
-            copy.Transform.LocalPosition = Transform.LocalPosition;
-            copy.Transform.LocalEulerAngles = Transform.LocalEulerAngles;
-            copy.Transform.LocalScale = Transform.LocalScale;
             var local = polygon.Map(p =>
             {
                 var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
                 return new Point2D(l.X, l.Y);
             });
-            copy.GetComponent<Sliceable>()!.SetLocalOutline(local);
-            pieces.Add(copy);
+            // The copy gets its outline before it goes live, so its body is built once, with the piece's shape.
+            pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local)));
         }
         world.Destroy(GameObject);
         return pieces;
