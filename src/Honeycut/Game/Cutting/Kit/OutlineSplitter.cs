@@ -1,3 +1,5 @@
+using Clipper2Lib;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -13,6 +15,16 @@ public static class OutlineSplitter
 {
     private const double Widening = 0.1f;
 
+    /// <summary>How near the outline a path point or an outline vertex near the path counts as lying on it.</summary>
+    /// <remarks>Covers the rounding of pins, which sit on the target outline to four decimals.</remarks>
+    public const double SnapDistance = 2e-4;
+
+    /// <summary>Pieces smaller than this are rounding slivers of a path that runs along the outline, not material.</summary>
+    public const double MinimumPieceArea = 1e-6;
+
+    /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
+    public const double MinimumPieceWidth = 1e-5;
+
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
     /// <param name="outline">The outline, possibly with holes.</param>
     /// <param name="path">The cut path in the outline's coordinates.</param>
@@ -23,6 +35,7 @@ public static class OutlineSplitter
         var outcome = new SplitOutcome();
         outline.Normalize();
         if (path.Count < 2 || outline.Points.Count < 3) return outcome;
+        path = SnapToOutline(path, outline);
 
         if (mode != ComplexSliceType.Regular)
         {
@@ -59,6 +72,68 @@ public static class OutlineSplitter
         working.Remove(outline);
         outcome.Polygons.AddRange(working);
         return outcome;
+    }
+
+    /// <summary>
+    /// Moves the path's points that lie within <see cref="SnapDistance"/> of the outline (or a hole) onto it and adds
+    /// the outline's vertices that lie that near a path segment to the path. A path that runs along the outline, as
+    /// the completion cut along the target does past the pins the player cut through, then follows it exactly
+    /// instead of crossing it back and forth by rounding.
+    /// </summary>
+    public static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
+    {
+        var rings = new List<List<Point2D>> { outline.Points };
+        rings.AddRange(outline.Holes.Select(h => h.Points));
+        var snapped = new List<Point2D>(path.Count);
+        var between = new List<(double T, Point2D Vertex)>();
+        foreach (var original in path)
+        {
+            var p = Snapped(original, rings);
+            if (snapped.Count > 0)
+            {
+                var a = snapped[^1];
+                between.Clear();
+                foreach (var ring in rings)
+                    foreach (var v in ring)
+                    {
+                        if (Point2D.Distance(v, a) <= SnapDistance || Point2D.Distance(v, p) <= SnapDistance
+                            || KitGeometry.DistanceToSegment(v, a, p) >= SnapDistance) continue;
+                        var d = p - a;
+                        between.Add((((v.X - a.X) * d.X + (v.Y - a.Y) * d.Y) / (d.X * d.X + d.Y * d.Y), v));
+                    }
+                between.Sort((x, y) => x.T.CompareTo(y.T));
+                foreach (var (_, v) in between)
+                    if (v != snapped[^1]) snapped.Add(v);
+            }
+            if (snapped.Count == 0 || p != snapped[^1]) snapped.Add(p);
+        }
+        return snapped;
+    }
+
+    private static Point2D Snapped(Point2D p, List<List<Point2D>> rings)
+    {
+        foreach (var ring in rings)
+            foreach (var v in ring)
+                if (Point2D.Distance(v, p) < SnapDistance) return v;
+        var best = p;
+        var bestDistance = SnapDistance;
+        foreach (var ring in rings)
+            for (int i = ring.Count - 1, j = 0; j < ring.Count; i = j++)
+            {
+                var a = ring[i];
+                var d = ring[j] - a;
+                var len2 = d.X * d.X + d.Y * d.Y;
+                if (len2 == 0) continue;
+                var t = Math.Clamp(((p.X - a.X) * d.X + (p.Y - a.Y) * d.Y) / len2, 0, 1);
+                var q = a + d * t;
+                var distance = Point2D.Distance(p, q);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = q;
+                }
+            }
+        return best;
     }
 
     /// <summary>The runs of the path across the outline, each from where it enters to where it leaves.</summary>
@@ -135,15 +210,42 @@ public static class OutlineSplitter
         foreach (var hole in polygon.Holes)
             (KitGeometry.PointInRing(a, hole.Points[0]) ? pieceA : pieceB).Holes.Add(hole);
         var total = polygon.Area();
-        if (pieceA.Area() <= 1e-12 || pieceB.Area() <= 1e-12
-            || Math.Abs(pieceA.Area() + pieceB.Area() - total) > 1e-7 * Math.Max(1, total)
-            || KitGeometry.IsSelfIntersecting(a) || KitGeometry.IsSelfIntersecting(b))
+        // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
+        if (IsSliver(pieceA) || IsSliver(pieceB)) return null;
+        if (Math.Abs(pieceA.Area() + pieceB.Area() - total) > 1e-7 * Math.Max(1, total)
+            || KitGeometry.IsSelfIntersecting(a) || KitGeometry.IsSelfIntersecting(b) || Folds(a) || Folds(b))
         {
             warn("A cut would have made a broken piece; that piece was not cut.");
             return null;
         }
         // The piece that keeps the outline's first vertex comes first, as walking the outline from it meets it first.
         return b.Contains(ring[0]) && !a.Contains(ring[0]) ? [pieceB, pieceA] : [pieceA, pieceB];
+    }
+
+    private static bool IsSliver(KitPolygon piece)
+    {
+        var area = piece.Area();
+        return area < MinimumPieceArea || 2 * area / Perimeter(piece.Points) < MinimumPieceWidth;
+    }
+
+    /// <summary>
+    /// Gets whether the outline folds back over itself: a lobe that runs the other way round through a shared vertex
+    /// crosses no edge, but the area it encloses differs from the area it covers.
+    /// </summary>
+    private static bool Folds(List<Point2D> ring)
+    {
+        const double grid = 1e6;
+        var path = new Path64(ring.Count);
+        foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)));
+        var covered = Math.Abs(Clipper.Area(Clipper.Union(new Paths64 { path }, FillRule.EvenOdd))) / (grid * grid);
+        return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
+    }
+
+    private static double Perimeter(List<Point2D> ring)
+    {
+        var sum = 0.0;
+        for (int i = ring.Count - 1, j = 0; j < ring.Count; i = j++) sum += Point2D.Distance(ring[i], ring[j]);
+        return sum;
     }
 
     private static bool Touches(List<Point2D> run, List<Point2D> hole)

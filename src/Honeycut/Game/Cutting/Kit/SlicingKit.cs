@@ -61,8 +61,9 @@ public static partial class SlicingKit
         const double grid = 100000;
         var paths = new Paths64 { new Path64(polygon.Points.Select(p => new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)))) };
         foreach (var h in polygon.Holes) paths.Add(new Path64(h.Points.Select(p => new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)))));
-        var resolved = Clipper.Union(paths, FillRule.EvenOdd);
-        if (polygon.Points.Count < 3 || resolved.Count == 0 || Clipper.Triangulate(resolved, out var triangles, true) != TriangulateResult.success)
+        var resolved = Unpinched(Clipper.Union(paths, FillRule.EvenOdd));
+        var triangles = polygon.Points.Count < 3 || resolved.Count == 0 ? null : TriangulateResolved(resolved);
+        if (triangles == null)
         {
             log?.Warning("A piece could not be triangulated and gets no mesh.");
             return null;
@@ -90,5 +91,52 @@ public static partial class SlicingKit
         var mesh = new Mesh { Vertices = [.. vertices], Uv = [.. uv] };
         mesh.Triangles = [.. tris];
         return mesh;
+    }
+
+    /// <summary>
+    /// Triangulates resolved rings with the clipper's triangulator, checked to cover exactly the rings' area: it
+    /// sometimes reports success with triangles that overlap, and then ear clipping stands in.
+    /// </summary>
+    private static Paths64? TriangulateResolved(Paths64 resolved)
+    {
+        var area = Math.Abs(Clipper.Area(resolved));
+        if (Clipper.Triangulate(resolved, out var triangles, true) == TriangulateResult.success && Covers(triangles, area)) return triangles;
+        var clipped = EarClipper.Triangulate(resolved);
+        return clipped != null && Covers(clipped, area) ? clipped : null;
+    }
+
+    private static bool Covers(Paths64 triangles, double area)
+    {
+        var sum = 0.0;
+        foreach (var t in triangles) sum += Math.Abs(Clipper.Area(t));
+        return Math.Abs(sum - area) <= 1e-6 * Math.Max(1, area);
+    }
+
+    /// <summary>
+    /// Splits every path that passes through one of its own points twice (two lobes touching at a corner, as a cut
+    /// through an outline vertex leaves them) into its loops: the triangulator takes simple rings only.
+    /// </summary>
+    private static Paths64 Unpinched(Paths64 paths)
+    {
+        var result = new Paths64(paths.Count);
+        var seen = new Dictionary<Point64, int>();
+        foreach (var original in paths)
+        {
+            var path = original;
+            for (var j = 0; j < path.Count; j++)
+            {
+                if (seen.TryAdd(path[j], j)) continue;
+                // The loop between the two visits becomes a ring of its own; the walk goes on with the rest.
+                var i = seen[path[j]];
+                if (j - i >= 3) result.Add(new Path64(path.GetRange(i, j - i)));
+                path = new Path64(path.Take(i + 1).Concat(path.Skip(j + 1)));
+                seen.Clear();
+                for (var k = 0; k <= i; k++) seen[path[k]] = k;
+                j = i;
+            }
+            seen.Clear();
+            if (path.Count >= 3) result.Add(path);
+        }
+        return result;
     }
 }

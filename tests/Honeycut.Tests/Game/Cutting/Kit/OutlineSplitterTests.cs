@@ -74,6 +74,47 @@ public class OutlineSplitterTests
     }
 
     [Fact]
+    public void ACutAlongTheOutlineThroughRoundedPinsTrimsOffJustTheMargin()
+    {
+        // A star cut pin by pin (pins rounded to four decimals on the target), with one inner corner shaved off
+        // beyond the target; the completion cut then runs along the target, through the pins, and must cut that
+        // corner away instead of crossing the outline back and forth by rounding.
+        var piece = new KitPolygon(P(1.3813, -1.7012, 0.6906, -1.3106, 0, -0.92, -0.6906, -1.3106, -1.3813, -1.7012, -1.2232, -0.9236,
+            -1.0652, -0.1461, -1.6501, 0.39, -2.235, 0.9262, -1.4466, 1.0162, -0.6583, 1.1061, -0.3291, 1.8281, -0.00268, 2.54413,
+            1.4466, 1.0162, 2.235, 0.9262, 1.6501, 0.39, 1.0652, -0.1461, 1.2232, -0.9236));
+        var target = P(3.14464, -4.12826, 1.3813, -1.7012, 1.0652, -0.1461, 2.235, 0.9262, 0.6583, 1.1061, 0, 2.55, -0.6583, 1.1061,
+            -2.235, 0.9262, -1.0652, -0.1461, -1.3813, -1.7012, 0, -0.92, 1.38034, -1.70066, 3.14368, -4.12772);
+        var area = piece.Area();
+        var warnings = new List<string>();
+
+        var outcome = OutlineSplitter.Split(piece, target, ComplexSliceType.SliceHole, warnings.Add);
+
+        Assert.Empty(warnings);
+        Assert.Equal(2, outcome.Polygons.Count);
+        Assert.Equal(area, outcome.Polygons.Sum(p => p.Area()), 6);
+        Assert.Contains(outcome.Polygons, p => Math.Abs(p.Area() - 0.5333) < 1e-4);
+    }
+
+    public static TheoryData<string, double[]> GrazingSheets => new()
+    {
+        { "bottom edge bent in by 0.00005", [-3, -3, 0, -2.99995, 3, -3, 3, 3, -3, 3] },
+        { "bottom edge bent out by 0.00005", [-3, -3, 0, -3.00005, 3, -3, 3, 3, -3, 3] },
+        { "bottom corner 0.00005 beside the path", [-3, -3.00005, 3, -3, 3, 3, -3, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrazingSheets))]
+    public void AStrokeAlongAnEdgeWithinRoundingOfItCutsNothing(string name, double[] sheet)
+    {
+        var warnings = new List<string>();
+
+        var outcome = OutlineSplitter.Split(new KitPolygon(P(sheet)), P(-4, -3, 4, -3), ComplexSliceType.Regular, warnings.Add);
+
+        Assert.True(outcome.Polygons.Count == 0, $"{name}: {outcome.Polygons.Count} pieces");
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void RandomStrokesThroughRandomPolygonsNeverBreakAnything()
     {
         var random = new Random(12345);
