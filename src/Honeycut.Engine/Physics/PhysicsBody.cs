@@ -11,9 +11,12 @@ namespace Honeycut.Engine.Physics;
 /// back. Never copied into an instantiated object; the copy builds its own from its components' data.
 /// </summary>
 /// <remarks>
-/// A body on a layer that collides with no layer holding any body is a ghost: it carries no fixtures, only the mass,
-/// centre of mass and inertia they would give, set by hand. Pieces falling away on "Slice" are ghosts, which spares
-/// the solver's broad phase hundreds of shapes that could never touch anything.
+/// A body that could touch nothing is a ghost: a dynamic body on a layer that collides with no layer holding any
+/// body, or a static or kinematic body on a layer that collides with no layer holding a dynamic body (the solver
+/// never lets the first two touch each other). A ghost carries no fixtures; a dynamic one carries the mass, centre of
+/// mass and inertia they would give, set by hand. Pieces falling away on "Slice" are dynamic ghosts, and the pieces
+/// still on the sheet are kinematic ghosts while nothing dynamic can reach them, which spares both the broad phase
+/// hundreds of shapes and the splitting of their outlines into parts.
 /// </remarks>
 internal sealed class PhysicsBody : IRuntimeOnly
 {
@@ -31,7 +34,7 @@ internal sealed class PhysicsBody : IRuntimeOnly
         Transform = transform;
         Rigidbody = rigidbody;
         Layer = transform.GameObject.Layer;
-        Ghost = system.IsGhostLayer(Layer);
+        Ghost = system.IsGhost(Layer, IsDynamic);
         _scale = Scale(transform);
         ReadTransform(out _transformPosition, out _transformAngle);
         _bodyPosition = AetherAdapter.ToEngine(body.Position);
@@ -56,6 +59,9 @@ internal sealed class PhysicsBody : IRuntimeOnly
     /// <summary>Gets whether the body carries its mass without fixtures, because nothing could collide with them.</summary>
     public bool Ghost { get; private set; }
 
+    /// <summary>Gets whether the solver moves the body under forces and contacts.</summary>
+    public bool IsDynamic => Body.BodyType == BodyType.Dynamic;
+
     /// <summary>Gets or sets the body's index in the system's list.</summary>
     public int Slot { get; set; } = -1;
 
@@ -79,7 +85,7 @@ internal sealed class PhysicsBody : IRuntimeOnly
     {
         var layer = Transform.GameObject.Layer;
         if (layer == Layer) return;
-        _system.MoveLayer(Layer, layer);
+        _system.MoveLayer(Layer, layer, IsDynamic);
         Layer = layer;
         foreach (var fixture in Body.FixtureList) _system.ApplyFilter(fixture, layer);
     }
@@ -87,7 +93,7 @@ internal sealed class PhysicsBody : IRuntimeOnly
     /// <summary>Brings the body in line with its object before a step: ghost state, scale and pose.</summary>
     public void PullFromTransform()
     {
-        var ghost = _system.IsGhostLayer(Layer);
+        var ghost = _system.IsGhost(Layer, IsDynamic);
         if (ghost != Ghost)
         {
             Ghost = ghost;
@@ -153,7 +159,7 @@ internal sealed class PhysicsBody : IRuntimeOnly
     /// </summary>
     public void RefreshMass()
     {
-        if (Ghost && Body.BodyType == BodyType.Dynamic)
+        if (Ghost && IsDynamic)
         {
             var mass = 0f;
             var moment = Vector2.Zero;

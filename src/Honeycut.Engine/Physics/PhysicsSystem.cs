@@ -31,6 +31,9 @@ public sealed class PhysicsSystem : IShared
     private readonly List<PhysicsBody> _bodies = [];
     private readonly int[] _collisionMasks = new int[32];
     private readonly int[] _bodiesOnLayer = new int[32];
+    private readonly int[] _dynamicBodiesOnLayer = new int[32];
+    private int _layersWithBodies;
+    private int _layersWithDynamicBodies;
     private double _accumulator;
     private Vector2 _gravity;
 
@@ -138,7 +141,7 @@ public sealed class PhysicsSystem : IShared
         var p = transform.Position;
         var angle = AetherAdapter.ToRadians(transform.EulerAngles.Z);
         var body = _world.CreateBody(AetherAdapter.ToAether(new Vector2(p.X, p.Y)), angle, AetherAdapter.ToAether(type));
-        _bodiesOnLayer[transform.GameObject.Layer & 31]++;
+        Count(transform.GameObject.Layer, type == RigidbodyType2D.Dynamic, 1);
         var handle = new PhysicsBody(this, body, transform, rigidbody) { Slot = _bodies.Count };
         _bodies.Add(handle);
         return handle;
@@ -153,30 +156,55 @@ public sealed class PhysicsSystem : IShared
         last.Slot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         handle.Slot = -1;
-        _bodiesOnLayer[handle.Layer & 31]--;
+        Count(handle.Layer, handle.Body.BodyType == BodyType.Dynamic, -1);
         _world.Remove(handle.Body);
     }
 
-    internal void MoveLayer(int from, int to)
+    internal void MoveLayer(int from, int to, bool dynamic)
     {
-        _bodiesOnLayer[from & 31]--;
-        _bodiesOnLayer[to & 31]++;
+        Count(from, dynamic, -1);
+        Count(to, dynamic, 1);
     }
 
-    /// <summary>Gets whether a body on <paramref name="layer"/> could collide with no body at all, counting itself.</summary>
-    internal bool IsGhostLayer(int layer)
+    /// <summary>Switches a live body's type, keeping the count of dynamic bodies per layer.</summary>
+    internal void SetBodyType(PhysicsBody handle, BodyType type)
     {
-        var mask = _collisionMasks[layer & 31];
-        for (var i = 0; i < 32; i++)
-            if (_bodiesOnLayer[i] > 0 && (mask & (1 << i)) != 0) return false;
-        return true;
+        var body = handle.Body;
+        if (body.BodyType == type) return;
+        var wasDynamic = body.BodyType == BodyType.Dynamic;
+        if (wasDynamic != (type == BodyType.Dynamic)) CountDynamic(handle.Layer, wasDynamic ? -1 : 1);
+        body.BodyType = type;
     }
+
+    /// <summary>
+    /// Gets whether a body on <paramref name="layer"/> could collide with no body at all: for a dynamic body, no body
+    /// (counting itself) is on a layer it collides with; for a static or kinematic one, no dynamic body is.
+    /// </summary>
+    internal bool IsGhost(int layer, bool dynamic) =>
+        (_collisionMasks[layer & 31] & (dynamic ? _layersWithBodies : _layersWithDynamicBodies)) == 0;
 
     internal void ApplyFilter(Fixture fixture, int layer)
     {
         fixture.CollisionCategories = AetherAdapter.LayerCategory(layer & 31);
         fixture.CollidesWith = (Category)_collisionMasks[layer & 31];
     }
+
+    private void Count(int layer, bool dynamic, int delta)
+    {
+        layer &= 31;
+        _bodiesOnLayer[layer] += delta;
+        SetBit(ref _layersWithBodies, layer, _bodiesOnLayer[layer] > 0);
+        if (dynamic) CountDynamic(layer, delta);
+    }
+
+    private void CountDynamic(int layer, int delta)
+    {
+        layer &= 31;
+        _dynamicBodiesOnLayer[layer] += delta;
+        SetBit(ref _layersWithDynamicBodies, layer, _dynamicBodiesOnLayer[layer] > 0);
+    }
+
+    private static void SetBit(ref int mask, int bit, bool on) => mask = on ? mask | (1 << bit) : mask & ~(1 << bit);
 
     private void ApplyScaledGravity()
     {

@@ -16,8 +16,9 @@ namespace Honeycut.Engine.Physics;
 /// <para>While enabled on an active object, the shape takes part in the simulation: on the object's
 /// <see cref="Rigidbody2D"/> when it has one, or else as a static body of its own. The solver only handles small
 /// convex polygons, so the paths are triangulated and the triangles merged back into convex parts whenever the
-/// paths, the offset or the object's scale change. Bends and parts smaller than the solver's tolerance (0.005 units)
-/// are left out, and paths that cannot be split give no parts (with a warning) rather than an error.</para>
+/// paths, the offset or the object's scale change, and only once the collider could touch something or its mass is
+/// asked for. Bends and parts smaller than the solver's tolerance (0.005 units) are left out, and paths that cannot
+/// be split give no parts (with a warning) rather than an error.</para>
 /// <para><see cref="Bounds"/> and <see cref="OverlapPoint"/> are computed from the paths and the current transform
 /// and answer whether or not the collider takes part in the simulation.</para>
 /// </remarks>
@@ -114,6 +115,9 @@ public sealed class PolygonCollider2D : Behaviour
             return _parts;
         }
     }
+
+    /// <summary>Gets whether the convex parts for the current paths are built, which is only done once they are needed.</summary>
+    internal bool HasParts => !_partsDirty;
 
     /// <summary>Gets the number of solver fixtures the collider has now: 0 while it is not in the simulation.</summary>
     internal int FixtureCount => _fixtures.Count;
@@ -228,8 +232,9 @@ public sealed class PolygonCollider2D : Behaviour
     {
         _fixturesScale = PhysicsBody.Scale(Transform);
         _fixturesStale = false;
-        EnsureParts(_fixturesScale);
+        // A ghost needs no parts here: a dynamic one reads them for its mass, others until they stop being ghosts.
         if (body.Ghost) return;
+        EnsureParts(_fixturesScale);
         foreach (var part in _parts)
         {
             var fixture = body.Body.CreateFixture(new PolygonShape(AetherAdapter.ToVertices(part), 1f));

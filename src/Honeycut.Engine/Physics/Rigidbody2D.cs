@@ -33,7 +33,7 @@ public sealed class Rigidbody2D : Component
             if (_bodyType == value) return;
             _bodyType = value;
             if (_body == null) return;
-            _body.Body.BodyType = AetherAdapter.ToAether(value);
+            _body.System.SetBodyType(_body, AetherAdapter.ToAether(value));
             if (value == RigidbodyType2D.Static) (_velocity, _angularVelocity) = (Vector2.Zero, 0f);
             _body.RefreshMass();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Honeycut.Engine.Physics;
+using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.Tests.Physics;
 
@@ -107,5 +108,50 @@ public class LayerTests : PhysicsFixture
         Run(1f);
         Assert.True(Pos(piece).Y < -5f);
         Assert.Equal(0, piece.GetComponent<PolygonCollider2D>()!.FixtureCount);
+    }
+
+    [Fact]
+    public void ASheetWithNothingDynamicAroundSplitsNothingUntilAPieceFallsOnIt()
+    {
+        var sheet = World.CreateObject("Sheet");
+        sheet.SetActive(false);
+        sheet.Transform.Position = new Vector3(0, -1, 0);
+        sheet.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var collider = sheet.AddComponent<PolygonCollider2D>();
+        collider.PathCount = 1;
+        collider.SetPath(0, RectPath(8, 2));
+        sheet.SetActive(true);
+        Run(0.1f);
+
+        Assert.Equal(0, collider.FixtureCount);
+        Assert.False(collider.HasParts);
+        Assert.Equal(new Rect(-4, -2, 8, 2), collider.Bounds);
+        Assert.True(collider.OverlapPoint(new Vector2(3.9f, -0.1f)));
+
+        var piece = Box("Piece", new Vector2(0, 2), Vector2.One);
+        Run(1.5f);
+        AssertNear(0.5f, Pos(piece).Y);
+        Assert.True(collider.FixtureCount > 0);
+
+        World.Destroy(piece);
+        Run(0.1f);
+        Assert.Equal(0, collider.FixtureCount);
+    }
+
+    [Fact]
+    public void AStaticPieceSwitchedToDynamicLandsOnAShapelessFloor()
+    {
+        var floor = Floor();
+        var piece = Box("Piece", new Vector2(0, 2), Vector2.One, RigidbodyType2D.Static);
+        Run(0.5f);
+        Assert.Equal(0, floor.GetComponent<PolygonCollider2D>()!.FixtureCount);
+        Assert.Equal(0, piece.GetComponent<PolygonCollider2D>()!.FixtureCount);
+
+        var body = piece.GetComponent<Rigidbody2D>()!;
+        body.BodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(1f, body.Mass, 3);
+        Run(1.5f);
+
+        AssertNear(0.5f, Pos(piece).Y);
     }
 }
