@@ -81,14 +81,14 @@ internal static class ForgeCommands
             Directory.CreateDirectory(path);
         }
 
-        var specs = StageCatalog.All;
-        var built = new BuiltStage[specs.Count];
-        Parallel.For(0, specs.Count, i => built[i] = StageBuilder.Build(specs[i]));
+        var definitions = StageCatalog.All;
+        var built = new BuiltStage[definitions.Count];
+        Parallel.For(0, definitions.Count, i => built[i] = StageBuilder.Build(definitions[i]));
         Parallel.For(0, built.Length, i => ContentWriter.WriteStage(root, built[i]));
         ContentWriter.WriteShared(root);
         foreach (var stage in built)
         {
-            Console.WriteLine($"stage {stage.Spec.Number,2} {stage.Spec.Material,-5} {stage.Layers.Count} layer(s) {stage.Spec.Title}: {string.Join(", ", stage.Layers.Select(l => $"{l.Pins.Count} pins / {l.Solution.Count} strokes"))}");
+            Console.WriteLine($"stage {stage.Definition.Number,2} {stage.Definition.Material,-5} {stage.Layers.Count} layer(s) {stage.Definition.Title}: {string.Join(", ", stage.Layers.Select(l => $"{l.Pins.Count} pins / {l.Solution.Count} strokes"))}");
         }
     }
 

@@ -7,7 +7,7 @@ namespace Honeycut.Forge.Art;
 /// <summary>Paints the background sprites a finished stage reveals, centred on their own origin.</summary>
 internal static class DecorPainter
 {
-    public static SpriteCanvas Paint(DecorSpec decor)
+    public static SpriteCanvas Paint(DecorDefinition decor)
     {
         var w = Math.Abs(decor.Size.X);
         var h = Math.Abs(decor.Size.Y);

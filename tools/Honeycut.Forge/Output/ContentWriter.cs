@@ -21,7 +21,7 @@ internal static class ContentWriter
 
     public static void WriteStage(string root, BuiltStage stage)
     {
-        var number = stage.Spec.Number.ToString(CultureInfo.InvariantCulture);
+        var number = stage.Definition.Number.ToString(CultureInfo.InvariantCulture);
         var folder = $"Stage/{number}";
         var layers = new JsonArray();
         for (var i = 0; i < stage.Layers.Count; i++)
@@ -30,9 +30,9 @@ internal static class ContentWriter
         }
 
         var background = new JsonArray();
-        for (var k = 0; k < stage.Spec.Decor.Count; k++)
+        for (var k = 0; k < stage.Definition.Decor.Count; k++)
         {
-            var decor = stage.Spec.Decor[k];
+            var decor = stage.Definition.Decor[k];
             using var picture = DecorPainter.Paint(decor);
             var name = "R" + k.ToString(CultureInfo.InvariantCulture);
             background.Add(new JsonObject
@@ -47,9 +47,9 @@ internal static class ContentWriter
 
         var json = new JsonObject
         {
-            ["stage"] = stage.Spec.Number,
-            ["title"] = stage.Spec.Title,
-            ["material"] = stage.Spec.Material.ToString(),
+            ["stage"] = stage.Definition.Number,
+            ["title"] = stage.Definition.Title,
+            ["material"] = stage.Definition.Material.ToString(),
             ["layers"] = layers,
             ["background"] = background,
             ["tutorial"] = new JsonArray([.. stage.Tutorial.Select(p => (JsonNode)Point(p.X, p.Y))]),
@@ -59,20 +59,20 @@ internal static class ContentWriter
 
     private static JsonObject WriteLayer(string root, string folder, BuiltStage stage, BuiltLayer layer, int index)
     {
-        var seed = (stage.Spec.Number * 100) + index;
-        var candy = stage.Spec.Material == SliceType.CANDY;
+        var seed = (stage.Definition.Number * 100) + index;
+        var candy = stage.Definition.Material == SliceType.CANDY;
         using var sheet = candy ? CandyPainter.Sheet(layer.Sheet, layer.Target, seed) : PaperPainter.Sheet(layer.Sheet, layer.Target, seed);
-        using var finished = candy ? CandyPainter.Finished(layer.Sheet, layer.Target, seed) : PaperPainter.Finished(layer.Target, layer.Spec.Colour, layer.Spec.Detail, seed);
+        using var finished = candy ? CandyPainter.Finished(layer.Sheet, layer.Target, seed) : PaperPainter.Finished(layer.Target, layer.Definition.Colour, layer.Definition.Detail, seed);
         var i = index.ToString(CultureInfo.InvariantCulture);
         return new JsonObject
         {
-            ["name"] = layer.Spec.Name,
+            ["name"] = layer.Definition.Name,
             ["piece"] = new JsonObject
             {
                 ["position"] = Point(layer.Position.X, layer.Position.Y),
                 ["outline"] = Points(layer.Sheet),
                 ["sheet"] = Sprite(root, $"{folder}/sheet{i}.png", sheet, null),
-                ["color"] = candy ? "#FFFFFF" : "#" + layer.Spec.Colour.ToString("X6", CultureInfo.InvariantCulture),
+                ["color"] = candy ? "#FFFFFF" : "#" + layer.Definition.Colour.ToString("X6", CultureInfo.InvariantCulture),
             },
             ["line"] = new JsonObject
             {

@@ -3,9 +3,9 @@ using Honeycut.Forge.Simulation;
 
 namespace Honeycut.Forge.Stages;
 
-/// <summary>A layer with everything derived from its spec: outlines, sheet, pins and the planned solution.</summary>
+/// <summary>A layer with everything derived from its definition: outlines, sheet, pins and the planned solution.</summary>
 internal sealed record BuiltLayer(
-    LayerSpec Spec,
+    LayerDefinition Definition,
     Vec Position,
     IReadOnlyList<Vec> Target,
     IReadOnlyList<Vec> Sheet,

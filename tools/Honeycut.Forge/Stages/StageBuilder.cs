@@ -4,50 +4,50 @@ using Honeycut.Forge.Simulation;
 
 namespace Honeycut.Forge.Stages;
 
-/// <summary>Turns a stage spec into outlines, sheets, pins and solutions, all rounded as they will be stored.</summary>
+/// <summary>Turns a stage definition into outlines, sheets, pins and solutions, all rounded as they will be stored.</summary>
 internal static class StageBuilder
 {
     /// <summary>How much more than the required 0.3 the sheet leaves around the check outline.</summary>
     private const double SheetMargin = 0.3 + 0.15;
 
-    public static BuiltStage Build(StageSpec spec)
+    public static BuiltStage Build(StageDefinition definition)
     {
         var layers = new List<BuiltLayer>();
-        for (var i = 0; i < spec.Layers.Count; i++)
+        for (var i = 0; i < definition.Layers.Count; i++)
         {
-            layers.Add(BuildLayer(spec, spec.Layers[i], i));
+            layers.Add(BuildLayer(definition, definition.Layers[i], i));
         }
 
-        var tutorial = spec.Number switch
+        var tutorial = definition.Number switch
         {
             1 => TutorialSlice(layers[0]),
             4 => TutorialPins(layers[0]),
             _ => [],
         };
-        return new BuiltStage(spec, layers, tutorial);
+        return new BuiltStage(definition, layers, tutorial);
     }
 
-    private static BuiltLayer BuildLayer(StageSpec stage, LayerSpec spec, int index)
+    private static BuiltLayer BuildLayer(StageDefinition stage, LayerDefinition definition, int index)
     {
-        var position = spec.Position.Round();
-        var target = Poly.CounterClockwise(spec.Target.Select(p => p.Round()).ToList());
+        var position = definition.Position.Round();
+        var target = Poly.CounterClockwise(definition.Target.Select(p => p.Round()).ToList());
         var check = Poly.CheckOutline(target);
         var sheet = stage.Material == SliceType.CANDY ? Disk(check) : Sheet(check);
-        var pins = PinPlacer.Place(target, spec.PinSpacing);
+        var pins = PinPlacer.Place(target, definition.PinSpacing);
         var prevent = PinPlacer.PreventLists(pins);
         var world = (IReadOnlyList<Vec> local) => local.Select(p => p + position).ToList();
         var simulator = new CutSimulator(world(sheet), world(target), world(pins), prevent);
         List<Stroke> solution;
         try
         {
-            solution = SolutionPlanner.Plan(simulator, world(pins), CameraBounds.Game, spec.StraightStrokes);
+            solution = SolutionPlanner.Plan(simulator, world(pins), CameraBounds.Game, definition.StraightStrokes);
         }
         catch (InvalidOperationException e)
         {
-            throw new InvalidOperationException($"stage {stage.Number}, layer {index} ({spec.Name}): {e.Message}", e);
+            throw new InvalidOperationException($"stage {stage.Number}, layer {index} ({definition.Name}): {e.Message}", e);
         }
 
-        return new BuiltLayer(spec, position, target, sheet, pins, prevent, solution);
+        return new BuiltLayer(definition, position, target, sheet, pins, prevent, solution);
     }
 
     private static List<Vec> Disk(IReadOnlyList<Vec> check)

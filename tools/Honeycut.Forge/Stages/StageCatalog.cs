@@ -9,9 +9,9 @@ internal static class StageCatalog
 {
     private const uint Caramel = 0xE9A94B;
 
-    public static IReadOnlyList<StageSpec> All { get; } =
+    public static IReadOnlyList<StageDefinition> All { get; } =
     [
-        new(1, SliceType.CANDY, "Triangle", [new LayerSpec("Triangle", Star(3, 2.37, 1.185), V(0, 0.2), Caramel, StraightStrokes: true)], []),
+        new(1, SliceType.CANDY, "Triangle", [new LayerDefinition("Triangle", Star(3, 2.37, 1.185), V(0, 0.2), Caramel, StraightStrokes: true)], []),
         Candy(2, "Circle", Circle(V(0, 0), 2.2, 96)),
         Candy(3, "Star", Star(5, 2.35, 1.12)),
         Umbrella(),
@@ -32,8 +32,8 @@ internal static class StageCatalog
         Candy(19, "Gear", Gear()),
     ];
 
-    private static StageSpec Candy(int number, string title, List<Vec> target) =>
-        new(number, SliceType.CANDY, title, [new LayerSpec(title, target, V(0, 0.2), Caramel)], []);
+    private static StageDefinition Candy(int number, string title, List<Vec> target) =>
+        new(number, SliceType.CANDY, title, [new LayerDefinition(title, target, V(0, 0.2), Caramel)], []);
 
     private static List<Vec> Heart()
     {
@@ -123,7 +123,7 @@ internal static class StageCatalog
         return Poly.CounterClockwise(points);
     }
 
-    private static StageSpec Umbrella()
+    private static StageDefinition Umbrella()
     {
         var canopy = new List<Vec>();
         for (var i = 0; i <= 48; i++)
@@ -146,33 +146,33 @@ internal static class StageCatalog
 
         var shape = Translate(Poly.Clean(Poly.CounterClockwise(canopy), 0.0005), 0, -1.15);
         var panel = Poly.Clean(Poly.Intersect(shape, Ellipse(V(0, -0.4), 1.05, 2.5, 96)).Select(Poly.FromClipper).OrderByDescending(Poly.Area).First(), 0.0005);
-        return new StageSpec(4, SliceType.PAPER, "Umbrella",
+        return new StageDefinition(4, SliceType.PAPER, "Umbrella",
         [
-            new LayerSpec("Canopy", shape, V(0, 1.4), 0xE8484F, PaperDetail.None),
-            new LayerSpec("Panel", Poly.CounterClockwise(panel), V(0, 1.4), 0xFFF1D6, PaperDetail.Stripes),
+            new LayerDefinition("Canopy", shape, V(0, 1.4), 0xE8484F, PaperDetail.None),
+            new LayerDefinition("Panel", Poly.CounterClockwise(panel), V(0, 1.4), 0xFFF1D6, PaperDetail.Stripes),
         ],
         [
-            new DecorSpec(DecorKind.Stick, V(0, -1.0), V(0.22, 4.2), 0, -1, 0x6B4A2F),
-            new DecorSpec(DecorKind.Hook, V(-0.42, -3.05), V(1.05, 0.9), 0, -1, 0x6B4A2F),
-            new DecorSpec(DecorKind.Knob, V(0, 3.62), V(0.34, 0.42), 0, 20, 0x6B4A2F),
+            new DecorDefinition(DecorKind.Stick, V(0, -1.0), V(0.22, 4.2), 0, -1, 0x6B4A2F),
+            new DecorDefinition(DecorKind.Hook, V(-0.42, -3.05), V(1.05, 0.9), 0, -1, 0x6B4A2F),
+            new DecorDefinition(DecorKind.Knob, V(0, 3.62), V(0.34, 0.42), 0, 20, 0x6B4A2F),
         ]);
     }
 
-    private static StageSpec Flower()
+    private static StageDefinition Flower()
     {
-        return new StageSpec(6, SliceType.PAPER, "Flower",
+        return new StageDefinition(6, SliceType.PAPER, "Flower",
         [
-            new LayerSpec("Petals", Star(8, 2.25, 1.5), V(0, 1.4), 0xF58BB0, PaperDetail.Veins),
-            new LayerSpec("Centre", Circle(V(0, 0), 1.12, 72), V(0, 1.4), 0xFFC83D, PaperDetail.Dots),
+            new LayerDefinition("Petals", Star(8, 2.25, 1.5), V(0, 1.4), 0xF58BB0, PaperDetail.Veins),
+            new LayerDefinition("Centre", Circle(V(0, 0), 1.12, 72), V(0, 1.4), 0xFFC83D, PaperDetail.Dots),
         ],
         [
-            new DecorSpec(DecorKind.Stem, V(0, -2.6), V(0.32, 5.6), 0, -1, 0x4FA84A),
-            new DecorSpec(DecorKind.Blossom, V(-0.95, -3.1), V(1.5, 0.8), 25, -1, 0x4FA84A),
-            new DecorSpec(DecorKind.Blossom, V(0.95, -2.1), V(1.5, 0.8), 155, -1, 0x4FA84A),
+            new DecorDefinition(DecorKind.Stem, V(0, -2.6), V(0.32, 5.6), 0, -1, 0x4FA84A),
+            new DecorDefinition(DecorKind.Blossom, V(-0.95, -3.1), V(1.5, 0.8), 25, -1, 0x4FA84A),
+            new DecorDefinition(DecorKind.Blossom, V(0.95, -2.1), V(1.5, 0.8), 155, -1, 0x4FA84A),
         ]);
     }
 
-    private static StageSpec IceCream()
+    private static StageDefinition IceCream()
     {
         var cone = Rounded(Polygon((-1.45, 1.7), (0, -2.1), (1.45, 1.7)), 0.15);
         var scoop = new List<Vec>();
@@ -192,18 +192,18 @@ internal static class StageCatalog
         }
 
         var wafer = Rect(-0.45, -1.2, 0.45, 1.2);
-        return new StageSpec(8, SliceType.PAPER, "Ice cream",
+        return new StageDefinition(8, SliceType.PAPER, "Ice cream",
         [
-            new LayerSpec("Cone", cone, V(0, -2.15), 0xE0A25A, PaperDetail.Scales),
-            new LayerSpec("Scoop", Poly.Clean(Poly.CounterClockwise(scoop), 0.0005), V(0, 0.75), 0xF7B6C8, PaperDetail.Dots),
-            new LayerSpec("Wafer", Transform(wafer, 1, -0.45, 0, 0), V(0.95, 2.45), 0xF3D9A4, PaperDetail.Stripes),
+            new LayerDefinition("Cone", cone, V(0, -2.15), 0xE0A25A, PaperDetail.Scales),
+            new LayerDefinition("Scoop", Poly.Clean(Poly.CounterClockwise(scoop), 0.0005), V(0, 0.75), 0xF7B6C8, PaperDetail.Dots),
+            new LayerDefinition("Wafer", Transform(wafer, 1, -0.45, 0, 0), V(0.95, 2.45), 0xF3D9A4, PaperDetail.Stripes),
         ],
         [
-            new DecorSpec(DecorKind.Knob, V(-0.5, 2.55), V(0.5, 0.5), 0, 20, 0xD7263D),
+            new DecorDefinition(DecorKind.Knob, V(-0.5, 2.55), V(0.5, 0.5), 0, 20, 0xD7263D),
         ]);
     }
 
-    private static StageSpec Tulip()
+    private static StageDefinition Tulip()
     {
         var leaf = Ellipse(V(-0.85, -0.05), 0.6, 1.75, 96, -0.6);
         var bloom = new List<Vec>();
@@ -214,85 +214,85 @@ internal static class StageCatalog
         }
 
         bloom.AddRange([V(1.5, 0.55), V(1.35, 1.7), V(0.62, 0.75), V(0, 1.95), V(-0.62, 0.75), V(-1.35, 1.7), V(-1.5, 0.55)]);
-        return new StageSpec(10, SliceType.PAPER, "Tulip",
+        return new StageDefinition(10, SliceType.PAPER, "Tulip",
         [
-            new LayerSpec("Leaves", Union(leaf, MirrorX(leaf)), V(0, -2.35), 0x5DBB63, PaperDetail.Veins),
-            new LayerSpec("Bloom", Translate(Poly.CounterClockwise(bloom), 0, -0.2), V(0, 1.65), 0xF25C7A, PaperDetail.Stripes),
+            new LayerDefinition("Leaves", Union(leaf, MirrorX(leaf)), V(0, -2.35), 0x5DBB63, PaperDetail.Veins),
+            new LayerDefinition("Bloom", Translate(Poly.CounterClockwise(bloom), 0, -0.2), V(0, 1.65), 0xF25C7A, PaperDetail.Stripes),
         ],
         [
-            new DecorSpec(DecorKind.Stem, V(0, -1.0), V(0.3, 3.4), 0, -1, 0x3F8E45),
+            new DecorDefinition(DecorKind.Stem, V(0, -1.0), V(0.3, 3.4), 0, -1, 0x3F8E45),
         ]);
     }
 
-    private static StageSpec Snowman() => new(12, SliceType.PAPER, "Snowman",
+    private static StageDefinition Snowman() => new(12, SliceType.PAPER, "Snowman",
         [
-            new LayerSpec("Base", Circle(V(0, 0), 1.55, 96), V(0, -2.25), 0xF4F8FF, PaperDetail.None),
-            new LayerSpec("Body", Circle(V(0, 0), 1.25, 96), V(0, 0.3), 0xEAF2FF, PaperDetail.None),
-            new LayerSpec("Head", Circle(V(0, 0), 1.1, 96), V(0, 2.55), 0xF4F8FF, PaperDetail.None),
+            new LayerDefinition("Base", Circle(V(0, 0), 1.55, 96), V(0, -2.25), 0xF4F8FF, PaperDetail.None),
+            new LayerDefinition("Body", Circle(V(0, 0), 1.25, 96), V(0, 0.3), 0xEAF2FF, PaperDetail.None),
+            new LayerDefinition("Head", Circle(V(0, 0), 1.1, 96), V(0, 2.55), 0xF4F8FF, PaperDetail.None),
         ],
         [
-            new DecorSpec(DecorKind.Arm, V(-2.05, 0.75), V(1.8, 0.9), 20, -1, 0x6B4A2F),
-            new DecorSpec(DecorKind.Arm, V(2.05, 0.75), V(1.8, 0.9), 160, -1, 0x6B4A2F),
-            new DecorSpec(DecorKind.Hat, V(0, 3.95), V(1.9, 1.35), 0, 20, 0x34384A),
-            new DecorSpec(DecorKind.Eye, V(-0.36, 2.8), V(0.26, 0.26), 0, 20, 0x23252E),
-            new DecorSpec(DecorKind.Eye, V(0.36, 2.8), V(0.26, 0.26), 0, 20, 0x23252E),
-            new DecorSpec(DecorKind.Nose, V(0.3, 2.45), V(0.66, 0.24), 0, 20, 0xF08A24),
-            new DecorSpec(DecorKind.Button, V(0, 0.75), V(0.26, 0.26), 0, 20, 0x23252E),
-            new DecorSpec(DecorKind.Button, V(0, 0.05), V(0.26, 0.26), 0, 20, 0x23252E),
+            new DecorDefinition(DecorKind.Arm, V(-2.05, 0.75), V(1.8, 0.9), 20, -1, 0x6B4A2F),
+            new DecorDefinition(DecorKind.Arm, V(2.05, 0.75), V(1.8, 0.9), 160, -1, 0x6B4A2F),
+            new DecorDefinition(DecorKind.Hat, V(0, 3.95), V(1.9, 1.35), 0, 20, 0x34384A),
+            new DecorDefinition(DecorKind.Eye, V(-0.36, 2.8), V(0.26, 0.26), 0, 20, 0x23252E),
+            new DecorDefinition(DecorKind.Eye, V(0.36, 2.8), V(0.26, 0.26), 0, 20, 0x23252E),
+            new DecorDefinition(DecorKind.Nose, V(0.3, 2.45), V(0.66, 0.24), 0, 20, 0xF08A24),
+            new DecorDefinition(DecorKind.Button, V(0, 0.75), V(0.26, 0.26), 0, 20, 0x23252E),
+            new DecorDefinition(DecorKind.Button, V(0, 0.05), V(0.26, 0.26), 0, 20, 0x23252E),
         ]);
 
-    private static StageSpec Butterfly()
+    private static StageDefinition Butterfly()
     {
         var upper = Ellipse(V(0, 0), 1.1, 1.35, 96, 0.5);
         var lower = Ellipse(V(0, 0), 1.05, 1.2, 96, -0.55);
-        return new StageSpec(14, SliceType.PAPER, "Butterfly",
+        return new StageDefinition(14, SliceType.PAPER, "Butterfly",
         [
-            new LayerSpec("Upper left wing", upper, V(-1.15, 1.05), 0x7A6CF0, PaperDetail.Veins),
-            new LayerSpec("Upper right wing", MirrorX(upper), V(1.15, 1.05), 0x7A6CF0, PaperDetail.Veins),
-            new LayerSpec("Lower left wing", lower, V(-1.0, -1.2), 0x45C4E8, PaperDetail.Dots),
-            new LayerSpec("Lower right wing", MirrorX(lower), V(1.0, -1.2), 0x45C4E8, PaperDetail.Dots),
-            new LayerSpec("Body", Ellipse(V(0, 0), 0.46, 2.3, 200), V(0, 0.05), 0x3B3553, PaperDetail.Stripes, 0.8),
+            new LayerDefinition("Upper left wing", upper, V(-1.15, 1.05), 0x7A6CF0, PaperDetail.Veins),
+            new LayerDefinition("Upper right wing", MirrorX(upper), V(1.15, 1.05), 0x7A6CF0, PaperDetail.Veins),
+            new LayerDefinition("Lower left wing", lower, V(-1.0, -1.2), 0x45C4E8, PaperDetail.Dots),
+            new LayerDefinition("Lower right wing", MirrorX(lower), V(1.0, -1.2), 0x45C4E8, PaperDetail.Dots),
+            new LayerDefinition("Body", Ellipse(V(0, 0), 0.46, 2.3, 200), V(0, 0.05), 0x3B3553, PaperDetail.Stripes, 0.8),
         ],
         [
-            new DecorSpec(DecorKind.Antenna, V(-0.45, 2.85), V(0.9, 1.3), 0, -1, 0x3B3553),
-            new DecorSpec(DecorKind.Antenna, V(0.45, 2.85), V(-0.9, 1.3), 0, -1, 0x3B3553),
-            new DecorSpec(DecorKind.Eye, V(-0.16, 1.95), V(0.16, 0.16), 0, 20, 0xFFFFFF),
-            new DecorSpec(DecorKind.Eye, V(0.16, 1.95), V(0.16, 0.16), 0, 20, 0xFFFFFF),
+            new DecorDefinition(DecorKind.Antenna, V(-0.45, 2.85), V(0.9, 1.3), 0, -1, 0x3B3553),
+            new DecorDefinition(DecorKind.Antenna, V(0.45, 2.85), V(-0.9, 1.3), 0, -1, 0x3B3553),
+            new DecorDefinition(DecorKind.Eye, V(-0.16, 1.95), V(0.16, 0.16), 0, 20, 0xFFFFFF),
+            new DecorDefinition(DecorKind.Eye, V(0.16, 1.95), V(0.16, 0.16), 0, 20, 0xFFFFFF),
         ]);
     }
 
-    private static StageSpec Fish()
+    private static StageDefinition Fish()
     {
         var body = Smooth([V(-1.75, 0), V(-1.2, 1.1), V(0.2, 1.35), V(1.55, 0.75), V(1.95, 0), V(1.55, -0.75), V(0.2, -1.35), V(-1.2, -1.1)], 10);
         var tail = Polygon((0.6, 0), (-0.8, 1.3), (-0.3, 0), (-0.8, -1.3));
         var fin = Polygon((-1.0, -0.15), (1.0, -0.15), (0.45, 0.55), (-0.35, 1.0));
-        return new StageSpec(16, SliceType.PAPER, "Fish",
+        return new StageDefinition(16, SliceType.PAPER, "Fish",
         [
-            new LayerSpec("Body", body, V(0.45, 0.1), 0xFF9A3C, PaperDetail.Scales),
-            new LayerSpec("Tail", tail, V(-1.85, 0.1), 0xFF6F3C, PaperDetail.Rays),
-            new LayerSpec("Fin", fin, V(0.35, 1.45), 0xFFC15E, PaperDetail.Rays),
+            new LayerDefinition("Body", body, V(0.45, 0.1), 0xFF9A3C, PaperDetail.Scales),
+            new LayerDefinition("Tail", tail, V(-1.85, 0.1), 0xFF6F3C, PaperDetail.Rays),
+            new LayerDefinition("Fin", fin, V(0.35, 1.45), 0xFFC15E, PaperDetail.Rays),
         ],
         [
-            new DecorSpec(DecorKind.Eye, V(1.55, 0.4), V(0.42, 0.42), 0, 20, 0x23252E),
-            new DecorSpec(DecorKind.Smile, V(2.0, -0.25), V(0.5, 0.3), 0, 20, 0xB5462A),
-            new DecorSpec(DecorKind.Bubble, V(2.8, 1.7), V(0.45, 0.45), 0, -1, 0x9ED8F0),
-            new DecorSpec(DecorKind.Bubble, V(3.2, 2.6), V(0.3, 0.3), 0, -1, 0x9ED8F0),
+            new DecorDefinition(DecorKind.Eye, V(1.55, 0.4), V(0.42, 0.42), 0, 20, 0x23252E),
+            new DecorDefinition(DecorKind.Smile, V(2.0, -0.25), V(0.5, 0.3), 0, 20, 0xB5462A),
+            new DecorDefinition(DecorKind.Bubble, V(2.8, 1.7), V(0.45, 0.45), 0, -1, 0x9ED8F0),
+            new DecorDefinition(DecorKind.Bubble, V(3.2, 2.6), V(0.3, 0.3), 0, -1, 0x9ED8F0),
         ]);
     }
 
-    private static StageSpec Cactus()
+    private static StageDefinition Cactus()
     {
         var trunk = Polygon((-0.6, -2.0), (0.6, -2.0), (0.6, 2.0), (0, 2.45), (-0.6, 2.0));
         var leftArm = Union(Rect(-2.25, -0.05, -0.3, 0.75), Polygon((-2.25, -0.05), (-1.45, -0.05), (-1.45, 1.5), (-1.85, 1.85), (-2.25, 1.5)));
         var rightArm = Union(Rect(0.3, 0.45, 2.25, 1.25), Polygon((1.45, 0.45), (2.25, 0.45), (2.25, 1.9), (1.85, 2.25), (1.45, 1.9)));
         var pot = Union(Rounded(Polygon((-1.15, -1.1), (1.15, -1.1), (1.35, 0.45), (-1.35, 0.45)), 0.15), RoundRect(-1.55, 0.3, 1.55, 1.05, 0.12));
-        return new StageSpec(18, SliceType.PAPER, "Cactus",
+        return new StageDefinition(18, SliceType.PAPER, "Cactus",
         [
-            new LayerSpec("Cactus", Union(trunk, leftArm, rightArm), V(0, 0.75), 0x58B368, PaperDetail.Stripes),
-            new LayerSpec("Pot", pot, V(0, -2.85), 0xD9714A, PaperDetail.None),
+            new LayerDefinition("Cactus", Union(trunk, leftArm, rightArm), V(0, 0.75), 0x58B368, PaperDetail.Stripes),
+            new LayerDefinition("Pot", pot, V(0, -2.85), 0xD9714A, PaperDetail.None),
         ],
         [
-            new DecorSpec(DecorKind.Blossom, V(0, 3.25), V(0.9, 0.7), 90, 20, 0xFF6FA5),
+            new DecorDefinition(DecorKind.Blossom, V(0, 3.25), V(0.9, 0.7), 90, 20, 0xFF6FA5),
         ]);
     }
 }
