@@ -137,7 +137,7 @@ public static class OutlineSplitter
     }
 
     /// <summary>The runs of the path across the outline, each from where it enters to where it leaves.</summary>
-    public static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
+    internal static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
     {
         var result = new List<List<Point2D>>();
         foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring), ring))
@@ -159,7 +159,7 @@ public static class OutlineSplitter
 
     private static Point2D Extend(Point2D from, Point2D end) => end.Push(Point2D.Angle(from, end), Widening);
 
-    public static bool CrossesItself(IReadOnlyList<Point2D> line)
+    internal static bool CrossesItself(IReadOnlyList<Point2D> line)
     {
         for (var i = 0; i + 1 < line.Count; i++)
             for (var j = i + 2; j + 1 < line.Count; j++)
