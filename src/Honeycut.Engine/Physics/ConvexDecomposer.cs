@@ -5,7 +5,9 @@ namespace Honeycut.Engine.Physics;
 
 /// <summary>
 /// Splits outlines with holes into convex polygons small enough for the solver. Clipper2 resolves the paths under
-/// the even-odd rule (so self-crossings and holes come out clean) and triangulates the result; neighbouring
+/// the even-odd rule (so self-crossings and holes come out clean) and triangulates the result, checked to cover
+/// exactly the resolved area (the sweep sometimes reports success with overlapping triangles, and fails on rings
+/// that touch themselves, which are split into their loops first) with ear clipping standing in; neighbouring
 /// triangles are then merged greedily while the union stays convex and within the vertex limit (Hertel–Mehlhorn).
 /// Points that bend the outline by less than the solver's tolerance are dropped first, and slivers thinner than it
 /// after.
@@ -26,6 +28,54 @@ internal static class ConvexDecomposer
     public static bool Decompose(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale, int maxVertices, float minWidth, List<Vector2[]> into)
     {
         into.Clear();
+        var input = ToGrid(paths, offset, scale);
+        if (input.Count == 0) return true;
+
+        // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
+        var resolved = Unpinched(Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
+        if (resolved.Count == 0) return true;
+        var triangles = Triangulate(resolved);
+        if (triangles == null) return false;
+
+        foreach (var part in Merge(triangles, maxVertices))
+        {
+            var cleaned = Clean(part, minWidth);
+            if (cleaned != null) into.Add(cleaned);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Gets the area, first moment and second moment about the origin of the region the paths enclose under the
+    /// even-odd rule, at density 1, straight from the resolved rings (holes count negative), without splitting it.
+    /// </summary>
+    /// <param name="paths">The outline and holes in local coordinates.</param>
+    /// <param name="offset">Added to every point before scaling.</param>
+    /// <param name="scale">The object's lossy scale in x and y.</param>
+    public static (double Area, Vector2 Moment, double Inertia) MassData(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale)
+    {
+        var input = ToGrid(paths, offset, scale);
+        if (input.Count == 0) return (0, Vector2.Zero, 0);
+        double area = 0, mx = 0, my = 0, inertia = 0;
+        foreach (var ring in Clipper.Union(input, FillRule.EvenOdd))
+        {
+            for (var i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                double x0 = a.X / GridScale, y0 = a.Y / GridScale, x1 = b.X / GridScale, y1 = b.Y / GridScale;
+                var cross = x0 * y1 - x1 * y0;
+                area += cross;
+                mx += (x0 + x1) * cross;
+                my += (y0 + y1) * cross;
+                inertia += cross * (x0 * x0 + x0 * x1 + x1 * x1 + y0 * y0 + y0 * y1 + y1 * y1);
+            }
+        }
+        return (area / 2, new Vector2((float)(mx / 6), (float)(my / 6)), inertia / 12);
+    }
+
+    private static Paths64 ToGrid(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale)
+    {
         var input = new Paths64(paths.Count);
         foreach (var path in paths)
         {
@@ -38,19 +88,54 @@ internal static class ConvexDecomposer
             }
             input.Add(p64);
         }
-        if (input.Count == 0) return true;
+        return input;
+    }
 
-        // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
-        var resolved = Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd);
-        if (resolved.Count == 0) return true;
-        if (Clipper.Triangulate(resolved, out var triangles, true) != TriangulateResult.success) return false;
+    private static Paths64? Triangulate(Paths64 resolved)
+    {
+        var area = Math.Abs(Clipper.Area(resolved));
+        var points = 0;
+        foreach (var ring in resolved) points += ring.Count;
+        // Triangles on grid points have exact areas, so beyond the relative slack only rounding of the sums remains.
+        var tolerance = 1e-6 * area + points;
+        if (Clipper.Triangulate(resolved, out var triangles, true) == TriangulateResult.success && Covers(triangles, area, tolerance)) return triangles;
+        var clipped = EarClipper.Triangulate(resolved);
+        return clipped != null && Covers(clipped, area, tolerance) ? clipped : null;
+    }
 
-        foreach (var part in Merge(triangles, maxVertices))
+    private static bool Covers(Paths64 triangles, double area, double tolerance)
+    {
+        var sum = 0.0;
+        foreach (var t in triangles) sum += Math.Abs(Clipper.Area(t));
+        return Math.Abs(sum - area) <= tolerance;
+    }
+
+    /// <summary>Splits every ring that passes through one of its points twice (lobes touching at a corner) into its loops.</summary>
+    private static Paths64 Unpinched(Paths64 rings)
+    {
+        var result = new Paths64(rings.Count);
+        var pending = new Stack<Path64>(rings);
+        var seen = new Dictionary<Point64, int>();
+        while (pending.Count > 0)
         {
-            var cleaned = Clean(part, minWidth);
-            if (cleaned != null) into.Add(cleaned);
+            var ring = pending.Pop();
+            seen.Clear();
+            var split = false;
+            for (var j = 0; j < ring.Count && !split; j++)
+            {
+                if (!seen.TryAdd(ring[j], j))
+                {
+                    var i = seen[ring[j]];
+                    pending.Push(new Path64(ring.GetRange(i, j - i)));
+                    var rest = new Path64(ring.GetRange(j, ring.Count - j));
+                    rest.AddRange(ring.GetRange(0, i));
+                    pending.Push(rest);
+                    split = true;
+                }
+            }
+            if (!split && ring.Count >= 3) result.Add(ring);
         }
-        return true;
+        return result;
     }
 
     private static List<List<Point64>> Merge(Paths64 triangles, int maxVertices)

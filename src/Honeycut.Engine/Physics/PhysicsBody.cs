@@ -155,54 +155,32 @@ internal sealed class PhysicsBody : IRuntimeOnly
 
     /// <summary>
     /// Sets the mass after Aether reset it (fixtures or body type changed): a dynamic ghost gets the mass data of
-    /// its colliders' parts at density 1, then a mass set on the rigid body replaces either.
+    /// its colliders' outlines at density 1, computed from the paths without splitting them into parts, then a mass
+    /// set on the rigid body replaces either.
     /// </summary>
     public void RefreshMass()
     {
         if (Ghost && IsDynamic)
         {
-            var mass = 0f;
+            var mass = 0.0;
             var moment = Vector2.Zero;
-            var inertia = 0f;
+            var inertia = 0.0;
             foreach (var collider in Colliders)
-                foreach (var part in collider.Parts) AddPartMass(part, ref mass, ref moment, ref inertia);
+            {
+                var (area, first, second) = collider.MassData();
+                mass += area;
+                moment += first;
+                inertia += second;
+            }
             if (mass > 0)
             {
                 // Aether takes the inertia about the body origin, after the mass and centre.
-                Body.Mass = mass;
-                Body.LocalCenter = AetherAdapter.ToAether(moment / mass);
-                Body.Inertia = inertia;
+                Body.Mass = (float)mass;
+                Body.LocalCenter = AetherAdapter.ToAether(moment / (float)mass);
+                Body.Inertia = (float)inertia;
             }
         }
         Rigidbody?.ApplyMass();
-    }
-
-    /// <summary>Adds a convex part's area, first moment and inertia about the origin, at density 1.</summary>
-    private static void AddPartMass(Vector2[] part, ref float mass, ref Vector2 moment, ref float inertia)
-    {
-        // Fan of triangles from the first vertex, as the solver computes polygon mass.
-        var s = part[0];
-        var area = 0f;
-        var center = Vector2.Zero;
-        var inertiaAtS = 0f;
-        for (var i = 1; i + 1 < part.Length; i++)
-        {
-            var e1 = part[i] - s;
-            var e2 = part[i + 1] - s;
-            var d = e1.X * e2.Y - e1.Y * e2.X;
-            var triangle = 0.5f * d;
-            area += triangle;
-            center += triangle / 3f * (e1 + e2);
-            var ix = e1.X * e1.X + e2.X * e1.X + e2.X * e2.X;
-            var iy = e1.Y * e1.Y + e2.Y * e1.Y + e2.Y * e2.Y;
-            inertiaAtS += 0.25f / 3f * d * (ix + iy);
-        }
-        if (area <= 0) return;
-        center /= area;
-        var centroid = center + s;
-        mass += area;
-        moment += area * centroid;
-        inertia += inertiaAtS + area * (Vector2.Dot(centroid, centroid) - Vector2.Dot(center, center));
     }
 
     private void ReadTransform(out Vector2 position, out float angle)

@@ -116,6 +116,10 @@ public sealed class PolygonCollider2D : Behaviour
         }
     }
 
+    /// <summary>Gets the area, first moment and inertia about the object's origin of the paths at the current scale, at density 1.</summary>
+    internal (double Area, Vector2 Moment, double Inertia) MassData() =>
+        ConvexDecomposer.MassData(_paths, _offset, PhysicsBody.Scale(Transform));
+
     /// <summary>Gets whether the convex parts for the current paths are built, which is only done once they are needed.</summary>
     internal bool HasParts => !_partsDirty;
 
@@ -232,7 +236,7 @@ public sealed class PolygonCollider2D : Behaviour
     {
         _fixturesScale = PhysicsBody.Scale(Transform);
         _fixturesStale = false;
-        // A ghost needs no parts here: a dynamic one reads them for its mass, others until they stop being ghosts.
+        // A ghost needs no parts: a dynamic one takes its mass from the paths, and parts are built once it stops being one.
         if (body.Ghost) return;
         EnsureParts(_fixturesScale);
         foreach (var part in _parts)

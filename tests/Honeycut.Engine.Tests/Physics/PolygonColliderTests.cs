@@ -109,6 +109,9 @@ public class PolygonColliderTests : PhysicsFixture
         { "star of 60", [Star(60, 1f, 2.5f)] },
         { "star with a hole", [Star(40, 1.5f, 3f), RectPath(1, 1)] },
         { "clockwise cup", [[.. Enumerable.Reverse(Cup)]] },
+        { "squares touching at a corner", [[new(0, 0), new(1, 0), new(1, 1), new(2, 1), new(2, 2), new(1, 2), new(1, 1), new(0, 1)]] },
+        { "comb", [Comb(12)] },
+        { "comb with a hole", [Comb(6), [new(1, 0.2f), new(1, 0.6f), new(4, 0.6f), new(4, 0.2f)]] },
     };
 
     [Theory]
@@ -237,6 +240,19 @@ public class PolygonColliderTests : PhysicsFixture
         Run(1.5f);
 
         AssertNear(-2f, Pos(box).Y);
+    }
+
+    /// <summary>A bar 1 high along the bottom with <paramref name="teeth"/> teeth 0.5 wide and 3 high, 0.5 apart.</summary>
+    private static Vector2[] Comb(int teeth)
+    {
+        var path = new List<Vector2> { new(0, 0), new(teeth - 0.5f, 0) };
+        for (var i = teeth - 1; i >= 0; i--)
+        {
+            path.Add(new Vector2(i + 0.5f, 4));
+            path.Add(new Vector2(i, 4));
+            if (i > 0) { path.Add(new Vector2(i, 1)); path.Add(new Vector2(i - 0.5f, 1)); }
+        }
+        return [.. path];
     }
 
     private static Vector2[] Star(int points, float inner, float outer)
