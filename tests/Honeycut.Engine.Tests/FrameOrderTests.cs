@@ -44,11 +44,11 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void ActionsPostedFromAnotherThreadRunOnTheNextFrame()
+    public async Task ActionsPostedFromAnotherThreadRunOnTheNextFrame()
     {
         var world = new World(new Logging.Log(console: false));
         var ran = new List<int>();
-        Task.Run(() => world.MainThread.Post(() => ran.Add(Environment.CurrentManagedThreadId))).Wait();
+        await Task.Run(() => world.MainThread.Post(() => ran.Add(Environment.CurrentManagedThreadId)));
         Assert.Empty(ran);
         world.Frame.Step(0.016f);
         Assert.Equal([Environment.CurrentManagedThreadId], ran);

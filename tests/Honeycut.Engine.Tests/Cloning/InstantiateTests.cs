@@ -33,9 +33,9 @@ public class InstantiateTests
         public Handle? Live;
         public Dictionary<GameObject, int> Scores = [];
         [DoNotClone] public int NativeId = -1;
-        public List<string> Created = [];
+        public List<string> CreatedCalls = [];
 
-        protected override void OnCreated() => Created.Add("created");
+        protected override void OnCreated() => CreatedCalls.Add("created");
     }
 
     private (GameObject Root, Holder Holder, GameObject Child, GameObject Outside) Build()
@@ -116,8 +116,8 @@ public class InstantiateTests
         Assert.False(copy.Transform.Find("hidden")!.GameObject.ActiveSelf);
         Assert.Equal(30f, copy.Transform.Find("child")!.LocalEulerAngles.Z, 3);
         // The journal list is copied from the original, then the copy's own creation is added to it alone.
-        Assert.Equal(["created", "created"], copy.GetComponent<Holder>()!.Created);
-        Assert.Equal(["created"], root.GetComponent<Holder>()!.Created);
+        Assert.Equal(["created", "created"], copy.GetComponent<Holder>()!.CreatedCalls);
+        Assert.Equal(["created"], root.GetComponent<Holder>()!.CreatedCalls);
     }
 
     [Fact]
