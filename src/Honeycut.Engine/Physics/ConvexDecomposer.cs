@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.Physics;
 
@@ -32,9 +33,9 @@ internal static class ConvexDecomposer
         if (input.Count == 0) return true;
 
         // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
-        var resolved = Unpinched(Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
+        var resolved = Triangulator.Unpinched(Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
         if (resolved.Count == 0) return true;
-        var triangles = Triangulate(resolved);
+        var triangles = Triangulator.TriangulateResolved(resolved);
         if (triangles == null) return false;
 
         foreach (var part in Merge(triangles, maxVertices))
@@ -89,53 +90,6 @@ internal static class ConvexDecomposer
             input.Add(p64);
         }
         return input;
-    }
-
-    private static Paths64? Triangulate(Paths64 resolved)
-    {
-        var area = Math.Abs(Clipper.Area(resolved));
-        var points = 0;
-        foreach (var ring in resolved) points += ring.Count;
-        // Triangles on grid points have exact areas, so beyond the relative slack only rounding of the sums remains.
-        var tolerance = 1e-6 * area + points;
-        if (Clipper.Triangulate(resolved, out var triangles, true) == TriangulateResult.success && Covers(triangles, area, tolerance)) return triangles;
-        var clipped = EarClipper.Triangulate(resolved);
-        return clipped != null && Covers(clipped, area, tolerance) ? clipped : null;
-    }
-
-    private static bool Covers(Paths64 triangles, double area, double tolerance)
-    {
-        var sum = 0.0;
-        foreach (var t in triangles) sum += Math.Abs(Clipper.Area(t));
-        return Math.Abs(sum - area) <= tolerance;
-    }
-
-    /// <summary>Splits every ring that passes through one of its points twice (lobes touching at a corner) into its loops.</summary>
-    private static Paths64 Unpinched(Paths64 rings)
-    {
-        var result = new Paths64(rings.Count);
-        var pending = new Stack<Path64>(rings);
-        var seen = new Dictionary<Point64, int>();
-        while (pending.Count > 0)
-        {
-            var ring = pending.Pop();
-            seen.Clear();
-            var split = false;
-            for (var j = 0; j < ring.Count && !split; j++)
-            {
-                if (!seen.TryAdd(ring[j], j))
-                {
-                    var i = seen[ring[j]];
-                    pending.Push(new Path64(ring.GetRange(i, j - i)));
-                    var rest = new Path64(ring.GetRange(j, ring.Count - j));
-                    rest.AddRange(ring.GetRange(0, i));
-                    pending.Push(rest);
-                    split = true;
-                }
-            }
-            if (!split && ring.Count >= 3) result.Add(ring);
-        }
-        return result;
     }
 
     private static List<List<Point64>> Merge(Paths64 triangles, int maxVertices)

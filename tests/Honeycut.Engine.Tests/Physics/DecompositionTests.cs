@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 

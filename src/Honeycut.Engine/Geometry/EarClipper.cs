@@ -1,6 +1,6 @@
 using Clipper2Lib;
 
-namespace Honeycut.Engine.Physics;
+namespace Honeycut.Engine.Geometry;
 
 /// <summary>
 /// Triangulates resolved rings (outlines counter-clockwise, holes clockwise) by ear clipping, each hole first bridged

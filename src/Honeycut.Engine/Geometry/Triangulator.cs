@@ -1,0 +1,88 @@
+using System.Numerics;
+using Clipper2Lib;
+
+namespace Honeycut.Engine.Geometry;
+
+/// <summary>
+/// Triangulates outlines with holes on the clipper's grid (world units × <see cref="GridScale"/>). The rings are
+/// resolved under the even-odd rule and split where they touch themselves; Clipper2's triangles are checked to
+/// cover exactly the rings' area, since it sometimes reports success with overlapping ones, and ear clipping stands
+/// in when they do not.
+/// </summary>
+public static class Triangulator
+{
+    /// <summary>The factor from world units to the grid.</summary>
+    public const double GridScale = 100000;
+
+    /// <summary>Appends the corners of the triangles of <paramref name="rings"/> (outline and holes, any orientation) to <paramref name="into"/>, three per triangle.</summary>
+    /// <returns>False when the rings could not be triangulated; nothing is appended then.</returns>
+    public static bool Triangulate(IEnumerable<IReadOnlyList<Vector2>> rings, List<Vector2> into)
+    {
+        var paths = new Paths64();
+        foreach (var ring in rings)
+        {
+            if (ring.Count < 3) continue;
+            var path = new Path64(ring.Count);
+            foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * GridScale), Math.Round(p.Y * GridScale)));
+            paths.Add(path);
+        }
+        if (paths.Count == 0) return false;
+        var resolved = Unpinched(Clipper.Union(paths, FillRule.EvenOdd));
+        var triangles = resolved.Count == 0 ? null : TriangulateResolved(resolved);
+        if (triangles == null) return false;
+        foreach (var t in triangles)
+        {
+            if (t.Count != 3) continue;
+            foreach (var p in t) into.Add(new Vector2((float)(p.X / GridScale), (float)(p.Y / GridScale)));
+        }
+        return true;
+    }
+
+    /// <summary>Triangulates rings already resolved on the grid; null when neither way covers their area.</summary>
+    internal static Paths64? TriangulateResolved(Paths64 resolved)
+    {
+        var area = Math.Abs(Clipper.Area(resolved));
+        var points = 0;
+        foreach (var ring in resolved) points += ring.Count;
+        // Triangles on grid points have exact areas, so beyond the relative slack only rounding of the sums remains.
+        var tolerance = 1e-6 * area + points;
+        if (Clipper.Triangulate(resolved, out var triangles, true) == TriangulateResult.success && Covers(triangles, area, tolerance)) return triangles;
+        var clipped = EarClipper.Triangulate(resolved);
+        return clipped != null && Covers(clipped, area, tolerance) ? clipped : null;
+    }
+
+    /// <summary>Splits every ring that passes through one of its points twice (lobes touching at a corner) into its loops.</summary>
+    internal static Paths64 Unpinched(Paths64 rings)
+    {
+        var result = new Paths64(rings.Count);
+        var pending = new Stack<Path64>(rings);
+        var seen = new Dictionary<Point64, int>();
+        while (pending.Count > 0)
+        {
+            var ring = pending.Pop();
+            seen.Clear();
+            var split = false;
+            for (var j = 0; j < ring.Count && !split; j++)
+            {
+                if (!seen.TryAdd(ring[j], j))
+                {
+                    var i = seen[ring[j]];
+                    pending.Push(new Path64(ring.GetRange(i, j - i)));
+                    var rest = new Path64(ring.GetRange(j, ring.Count - j));
+                    rest.AddRange(ring.GetRange(0, i));
+                    pending.Push(rest);
+                    split = true;
+                }
+            }
+            if (!split && ring.Count >= 3) result.Add(ring);
+        }
+        return result;
+    }
+
+    private static bool Covers(Paths64 triangles, double area, double tolerance)
+    {
+        var sum = 0.0;
+        foreach (var t in triangles) sum += Math.Abs(Clipper.Area(t));
+        return Math.Abs(sum - area) <= tolerance;
+    }
+}
