@@ -16,6 +16,10 @@ public sealed class DesktopOptions
           --scene NAME       open the scene NAME: Game (default) or showcase
           --autoplay FROM-TO play levels FROM to TO by their solution strokes, print one line per level,
                              exit 0 when every level was cleared
+          --probe            print a line for every frame, every change of the mouse and keys and every
+                             sound played, so that a test can follow the game
+          --debug            developer keys on: A and D step to the previous and next level
+          --level N          with --debug: open level N instead of the stored one
           --help             print this text
         """;
 
@@ -40,6 +44,15 @@ public sealed class DesktopOptions
     /// <summary>Gets the levels to play by their solutions, or null to let the player play.</summary>
     public (int First, int Last)? Autoplay { get; private set; }
 
+    /// <summary>Gets whether frames, input changes and sounds are printed for a test to follow.</summary>
+    public bool Probe { get; private set; }
+
+    /// <summary>Gets whether the developer keys are on.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>Gets the level to open instead of the stored one (with <see cref="Debug"/> only).</summary>
+    public int? Level { get; private set; }
+
     /// <summary>Gets whether the usage text was asked for.</summary>
     public bool Help { get; private set; }
 
@@ -54,15 +67,13 @@ public sealed class DesktopOptions
             string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"The option {a} needs a value.");
             switch (a)
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
-                case "--frames":
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                        throw new FormatException($"--frames needs a whole number above 0, not \"{v}\".");
-                    o.Frames = n;
-                    break;
-                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
-                case "--replay": o.Replay = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDir = FullPath(a, Value()); break;
+                case "--frames": o.Frames = Count(a, Value()); break;
+                case "--level": o.Level = Count(a, Value()); break;
+                case "--probe": o.Probe = true; break;
+                case "--debug": o.Debug = true; break;
+                case "--screenshot": o.Screenshot = FullPath(a, Value()); break;
+                case "--replay": o.Replay = FullPath(a, Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--autoplay": o.Autoplay = Honeycut.Autoplay.AutoPlayer.ParseRange(Value()); break;
@@ -72,6 +83,25 @@ public sealed class DesktopOptions
         }
         if (o.Autoplay != null && o.Replay != null) throw new FormatException("--autoplay and --replay both drive the pointer; give one of them.");
         if (o.Screenshot != null && o.Frames == null) throw new FormatException("--screenshot needs --frames, so that there is a last frame.");
+        if (o.Level != null && !o.Debug) throw new FormatException("--level is a developer option; it needs --debug.");
         return o;
+    }
+
+    private static int Count(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{option} needs a whole number above 0, not \"{value}\".");
+
+    private static string FullPath(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new FormatException($"{option} needs a path, not an empty text.");
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{option} \"{value}\" is not a usable path: {e.Message}");
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Honeycut.Desktop.Audio;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
+using Honeycut.Desktop.Probing;
 using Honeycut.Desktop.Rendering;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
@@ -54,6 +55,9 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     /// <summary>Gets or sets a condition that ends the run when it becomes true, such as an autoplay being done.</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>Gets or sets where probe lines go (frames, input changes, sounds); null prints none.</summary>
+    public Action<string>? Print { get; set; }
+
     /// <summary>Gets whether the frame budget ran out (rather than the window being closed).</summary>
     public bool FinishedBudget => _done;
 
@@ -64,8 +68,15 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         _backend = new GlRenderBackend(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
         _world.Rendering.Backend = _backend;
-        _world.Audio.Backend = MonoGameAudioBackend.Open(_world.Log, _world.Clock);
-        _world.Input.Source = _replay ?? new MonoGameInputSource(this);
+        var audio = MonoGameAudioBackend.Open(_world.Log, _world.Clock);
+        IInputSource input = _replay ?? new MonoGameInputSource(this);
+        if (Print != null)
+        {
+            audio = new ProbingAudioBackend(audio, _world.Clock, Print);
+            input = new ProbingInputSource(input, _world.Clock, Print);
+        }
+        _world.Audio.Backend = audio;
+        _world.Input.Source = input;
         SyncScreen();
     }
 
@@ -77,6 +88,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         _world.Frame.Step(Step);
         _haptics?.Update();
         _frames++;
+        Print?.Invoke($"probe: frame {_world.Clock.FrameCount}");
         if (_options.Frames is { } budget && _frames >= budget) _done = true;
         if (StopWhen?.Invoke() == true) _done = true;
         base.Update(gameTime);

@@ -1,6 +1,7 @@
 using Honeycut.Autoplay;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
+using Honeycut.Desktop.Probing;
 using Honeycut.Scenes;
 using Honeycut.Desktop.Showcase;
 using Honeycut.Engine;
@@ -15,8 +16,24 @@ namespace Honeycut.Desktop;
 public static class Program
 {
     /// <summary>Runs the program; see <see cref="DesktopOptions.Usage"/> for the options.</summary>
-    /// <returns>0 on success; 2 for a bad command line or input file; 3 without a display; 4 when the window cannot open.</returns>
+    /// <returns>
+    /// 0 on success; 1 when an autoplay did not clear every level; 2 for a bad command line, input file or data folder;
+    /// 3 without a display; 4 when the window cannot open; 5 when standard output cannot be written.
+    /// </returns>
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (StandardOutputException e)
+        {
+            TryError($"honeycut: cannot write to standard output: {e.InnerException?.Message}");
+            return 5;
+        }
+    }
+
+    private static int Run(string[] args)
     {
         DesktopOptions options;
         try
@@ -25,21 +42,29 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"honeycut: {e.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            TryError($"honeycut: {e.Message}");
+            TryError(DesktopOptions.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Print(DesktopOptions.Usage);
             return 0;
         }
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("honeycut: there is no display (DISPLAY is not set). Run it on a desktop, under Xvfb, or with --headless.");
+            TryError("honeycut: there is no display (DISPLAY is not set). Run it on a desktop, under Xvfb, or with --headless.");
             return 3;
+        }
+        var store = Path.Combine(options.DataDir, "settings.db");
+        // The store's library takes file names of 512 bytes at most, its "-journal" companion included.
+        if (System.Text.Encoding.UTF8.GetByteCount(store + "-journal") > MaxStorePathBytes)
+        {
+            TryError($"honeycut: the data folder's path is too long ({System.Text.Encoding.UTF8.GetByteCount(options.DataDir)} bytes; " +
+                     $"at most {MaxStorePathBytes - "/settings.db-journal".Length} fit): {options.DataDir}");
+            return 2;
         }
         try
         {
@@ -47,22 +72,22 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"honeycut: cannot use the data folder {options.DataDir}: {e.Message}");
+            TryError($"honeycut: cannot use the data folder {options.DataDir}: {e.Message}");
             return 2;
         }
 
         using var log = new Log(Path.Combine(options.DataDir, "honeycut.log"));
-        using var settings = new SqliteSettingsStore(Path.Combine(options.DataDir, "settings.db"), log);
+        using var settings = new SqliteSettingsStore(store, log);
         var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
         world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
         var haptics = options.Headless ? null : new GamepadHaptics();
-        GameSceneBuilder.Install(world, haptics);
+        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level));
 
         IInputSource? replay = null;
         AutoPlayer? autoplay = null;
         if (options.Autoplay is var (first, last))
         {
-            autoplay = new AutoPlayer(world, first, last, Console.WriteLine);
+            autoplay = new AutoPlayer(world, first, last, Print);
             replay = autoplay;
         }
         if (options.Replay != null)
@@ -73,7 +98,7 @@ public static class Program
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"honeycut: cannot read the replay file: {e.Message}");
+                TryError($"honeycut: cannot read the replay file: {e.Message}");
                 return 2;
             }
         }
@@ -83,35 +108,37 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"honeycut: {e.Message}");
+            TryError($"honeycut: {e.Message}");
             return 2;
         }
         log.Info($"Honeycut started; data folder {options.DataDir}");
 
         if (options.Headless)
         {
-            var status = RunHeadless(world, options, replay, autoplay);
+            var status = RunHeadless(world, options, options.Probe ? Probe(world, replay) : replay, autoplay);
             return autoplay == null ? status : AutoplayStatus(autoplay);
         }
         try
         {
-            using var game = new HoneycutGame(world, options, replay, haptics);
+            using var game = new HoneycutGame(world, options, replay, haptics) { Print = options.Probe ? Print : null };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or PlatformNotSupportedException
                                    || e.GetType().Name == "NoSuitableGraphicsDeviceException")
         {
-            Console.Error.WriteLine($"honeycut: cannot open the window: {e.Message}");
+            TryError($"honeycut: cannot open the window: {e.Message}");
             return 4;
         }
         return autoplay == null ? 0 : AutoplayStatus(autoplay);
     }
 
+    private const int MaxStorePathBytes = 512;
+
     private static int AutoplayStatus(AutoPlayer autoplay)
     {
         var cleared = autoplay.Results.Count(r => r.Cleared);
-        Console.WriteLine($"{cleared} of {autoplay.Results.Count} levels cleared");
+        Print($"{cleared} of {autoplay.Results.Count} levels cleared");
         return autoplay.AllCleared ? 0 : 1;
     }
 
@@ -127,10 +154,12 @@ public static class Program
             {
                 // An autoplay runs as fast as it can: time is the frame's, not the wall clock's.
                 world.Frame.Step(1 / 60f);
+                if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
                 continue;
             }
             var started = DateTime.UtcNow;
             world.Frame.Step(1 / 60f);
+            if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
             if (options.Frames == null)
             {
                 var left = step - (DateTime.UtcNow - started);
@@ -151,4 +180,37 @@ public static class Program
         }
         return 0;
     }
+
+    private static IInputSource? Probe(World world, IInputSource? source)
+    {
+        world.Audio.Backend = new ProbingAudioBackend(world.Audio.Backend, world.Clock, Print);
+        return source == null ? null : new ProbingInputSource(source, world.Clock, Print);
+    }
+
+    // A line on standard output; a console that cannot take it ends the run with one clear error.
+    private static void Print(string line)
+    {
+        try
+        {
+            Console.Out.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            throw new StandardOutputException(e);
+        }
+    }
+
+    private static void TryError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it; the exit code tells.
+        }
+    }
+
+    private sealed class StandardOutputException(IOException inner) : Exception(inner.Message, inner);
 }

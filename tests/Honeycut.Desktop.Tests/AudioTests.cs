@@ -44,4 +44,18 @@ public class AudioTests(VirtualDisplay display)
         Assert.Contains("showcase: ready", run.Lines);
         Assert.Single(File.ReadAllLines(Path.Combine(dir, "honeycut.log")), l => l.Contains("No audio device", StringComparison.Ordinal));
     }
+
+    [SkippableFact]
+    public void WithoutASoundCardTheSoundLibraryPrintsNothingWhileTheDeviceIsProbed()
+    {
+        display.SkipIfMissing();
+        var cards = File.Exists("/proc/asound/cards") ? File.ReadAllText("/proc/asound/cards") : "";
+        Skip.If(cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.Ordinal), "this machine has a sound card");
+        var dir = Directory.CreateTempSubdirectory("honeycut-audio-").FullName;
+        using var run = DesktopProgram.Run(display.Display, new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "alsa" },
+            "--scene", "showcase", "--data-dir", dir, "--frames", "30");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        Assert.Contains("No audio device", run.Errors);
+    }
 }

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "x.png")]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--level", "3")]
+    [InlineData("--debug", "--level", "0")]
     public void BadOptionsAreRefusedWithTheUsage(params string[] args)
     {
         using var run = DesktopProgram.Run(null, null, args);
@@ -37,12 +40,17 @@ public class CommandLineTests
         Assert.Contains(run.Lines, l => l.StartsWith("showcase: pointer up screen 150 860 ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AMalformedReplayFileNamesTheLine()
+    [Theory]
+    [InlineData("2 press 10 10")]
+    [InlineData("2 move NaN 10")]
+    [InlineData("2 move 10 Infinity")]
+    [InlineData("2 move -1e39 10")]
+    [InlineData("2 move 10 1e30")]
+    public void AMalformedReplayFileNamesTheLine(string line)
     {
         var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
         var replay = Path.Combine(dir, "bad.txt");
-        File.WriteAllText(replay, "1 down 10 10\n2 press 10 10\n");
+        File.WriteAllText(replay, $"1 down 10 10\n{line}\n");
         using var run = DesktopProgram.Run(null, null, "--headless", "--scene", "showcase", "--data-dir", dir, "--frames", "5", "--replay", replay);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("line 2", run.Errors);
@@ -58,5 +66,31 @@ public class CommandLineTests
         var shot = Honeycut.Engine.Rendering.Texture.FromPng(File.ReadAllBytes(file));
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         WindowPixelTests.AssertColour(new Honeycut.Engine.Rendering.Color(1, 1, 0), shot.GetPixel(78, 720), 2, "sprite");
+    }
+
+    [Fact]
+    public void ADataFolderTooLongForTheStoreIsRefusedNamingTheFolder()
+    {
+        var dir = Path.Combine(Directory.CreateTempSubdirectory("honeycut-cli-").FullName, new string('x', 240), new string('y', 240));
+        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "3");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("data folder's path is too long", run.Errors);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [SkippableFact]
+    public void AutoplayIntoAFullConsoleEndsWithOneErrorAndItsOwnCode()
+    {
+        Skip.IfNot(File.Exists("/dev/full") && File.Exists("/bin/sh"), "no /dev/full here");
+        var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" \"$@\" > /dev/full", DesktopProgram.AssemblyPath, "--headless", "--autoplay", "1", "--data-dir", dir })
+            info.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var errors = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        Assert.Equal(5, process.ExitCode);
+        Assert.Contains("cannot write to standard output", errors);
+        Assert.DoesNotContain("Unhandled exception", errors);
     }
 }

@@ -8,14 +8,19 @@ public sealed class DesktopProgram : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = [];
     private readonly StringWriter _errors = new();
+    private bool _ended;
 
     private DesktopProgram(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data == null) return;
-            lock (_lines) _lines.Add(e.Data);
+            lock (_lines)
+            {
+                if (e.Data != null) _lines.Add(e.Data);
+                else _ended = true;
+                Monitor.PulseAll(_lines);
+            }
         };
         _process.ErrorDataReceived += (_, e) =>
         {
@@ -98,17 +103,29 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>Waits until a standard output line satisfies <paramref name="match"/> and returns it.</summary>
-    public string WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    public string WaitForLine(Func<string, bool> match, TimeSpan timeout) => WaitForLineAfter(-1, match, timeout).Line;
+
+    /// <summary>
+    /// Waits until a standard output line after line number <paramref name="after"/> satisfies <paramref name="match"/>;
+    /// returns it and its number. The wait ends as soon as the line is printed, so a slow machine only makes it longer.
+    /// </summary>
+    public (string Line, int Index) WaitForLineAfter(int after, Func<string, bool> match, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        lock (_lines)
         {
-            var found = Lines.FirstOrDefault(match);
-            if (found != null) return found;
-            if (_process.HasExited && Lines.FirstOrDefault(match) == null) break;
-            Thread.Sleep(50);
+            for (var i = after + 1; ; i++)
+            {
+                while (i >= _lines.Count)
+                {
+                    var left = until - DateTime.UtcNow;
+                    if (_ended || left <= TimeSpan.Zero)
+                        throw new TimeoutException($"No matching line. Output:\n{string.Join('\n', _lines.TakeLast(200))}\n{Errors}");
+                    Monitor.Wait(_lines, left);
+                }
+                if (match(_lines[i])) return (_lines[i], i);
+            }
         }
-        throw new TimeoutException($"No matching line. Output:\n{string.Join('\n', Lines)}\n{Errors}");
     }
 
     /// <inheritdoc />

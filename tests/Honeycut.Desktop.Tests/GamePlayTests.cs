@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -23,38 +22,30 @@ public partial class GamePlayTests(VirtualDisplay display)
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
         var stage = StageView.Load(1);
-        var expected = new List<(double Time, Sound Kind)>();
+        var expected = new List<Sound>();
         Texture before, after;
         Texture? midCut = null;
         List<Vector2> midPath;
+        List<(long Frame, string Name)> played;
 
         using (var app = DesktopProgram.Start(display.Display, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null },
-                   "--data-dir", dir, "--frames", "7200"))
+                   [.. GameWindow.ProbeArguments, "--data-dir", dir, "--frames", "7200"]))
         {
             var window = GameWindow.Find(display, app, dir);
             before = window.CaptureSettled("before");
             stage.AssertShown(before);
 
-            var clock = Stopwatch.StartNew();
             midPath = [];
             for (var s = 0; s < stage.Solution.Count; s++)
             {
                 var (start, pinIndices, end) = stage.Solution[s];
                 var pins = pinIndices.Select(k => stage.Pins[k]).ToList();
                 window.MoveTo(start);
-                Thread.Sleep(100);
                 window.Press();
                 var at = start;
-                var next = 0;
                 foreach (var target in pins.Append(end))
                 {
-                    // A pin is taken, and ticks, in the frame after the pointer comes within half a unit of it.
-                    window.Drag(at, target, 0.15f, p =>
-                    {
-                        if (next >= pins.Count || Vector2.Distance(p, pins[next]) >= 0.5f) return;
-                        expected.Add((clock.Elapsed.TotalSeconds, Sound.Tick));
-                        next++;
-                    });
+                    window.Drag(at, target, 0.15f);
                     at = target;
                     if (s == 1 && target == pins[^1])
                     {
@@ -62,21 +53,22 @@ public partial class GamePlayTests(VirtualDisplay display)
                         midPath = [start, .. pins];
                     }
                 }
-                Assert.Equal(pins.Count, next);
-                expected.Add((clock.Elapsed.TotalSeconds, Sound.Cut));
+                // Every pin of the stroke ticks once as it is taken, and the cut sounds when the button is let go.
+                expected.AddRange(Enumerable.Repeat(Sound.Tick, pins.Count));
+                expected.Add(Sound.Cut);
                 window.Release();
             }
-            // The last cut finishes the layer: the completion cut sounds once more at once, and after two pauses of
-            // 1.5 s the stage is cleared.
-            expected.Add((expected[^1].Time + 3.0, Sound.Clear));
-            Thread.Sleep(5000);
+            // The last cut finishes the layer, and after two pauses the stage is cleared.
+            expected.Add(Sound.Clear);
+            window.WaitForSound("GAME_CLEAR");
             after = window.CaptureSettled("after");
+            played = window.Sounds();
         }
 
         Assert.NotNull(midCut);
         AssertCutLineDrawnWhileHeld(stage, before, midCut, midPath);
         AssertFinishedPictureStays(stage, before, after, midPath);
-        AssertSoundsMatchThePlay(WaveBursts.Read(wav), expected);
+        AssertSoundsMatchThePlay(WaveBursts.Read(wav), played, expected);
     }
 
     [Fact]
@@ -142,26 +134,33 @@ public partial class GamePlayTests(VirtualDisplay display)
             p => Assert.True(GameWindow.Distance(CutLine, StageView.At(after, p, 0)) > 60, $"cut-line colour at {p} after the clear"));
     }
 
-    // Every tick, cut and the clear is a burst of its own at the time of its action, the first tick setting the clock.
-    private static void AssertSoundsMatchThePlay(List<(double Start, double Length)> bursts, List<(double Time, Sound Kind)> expected)
+    // The game starts the sounds of the play in order, and the device plays each as a burst of its own of the right
+    // length; sounds started in one frame (the last cut and the completion cut that trims the piece) sound as one.
+    private static void AssertSoundsMatchThePlay(List<(double Start, double Length)> bursts, List<(long Frame, string Name)> played, List<Sound> expected)
     {
+        var groups = played.GroupBy(p => p.Frame).Select(g => g.Select(p => p.Name).ToList()).ToList();
+        var started = groups.Select(g => g[0] switch
+        {
+            "PIN_CHECK" => Sound.Tick,
+            "GAME_CLEAR" => Sound.Clear,
+            _ => Sound.Cut,
+        }).ToList();
+        var names = string.Join(", ", groups.Select(g => string.Join('+', g)));
+        Assert.True(expected.SequenceEqual(started), $"expected {string.Join(", ", expected)}; the game started {names}");
+        Assert.All(groups, g => Assert.True(g.Distinct().Count() == 1, $"different sounds in one frame: {names}"));
+
         var heard = string.Join(", ", bursts.Select(b => $"{b.Start:F2}+{b.Length:F2}"));
-        var played = string.Join(", ", expected.Select(e => $"{e.Kind} {e.Time:F2}"));
-        Assert.True(bursts.Count == expected.Count, $"{bursts.Count} bursts ({heard}) for {expected.Count} sounds ({played}).");
-        var offset = bursts[0].Start - expected[0].Time;
+        Assert.True(bursts.Count == expected.Count, $"{bursts.Count} bursts ({heard}) for {expected.Count} sounds ({names}).");
+        for (var i = 1; i < bursts.Count; i++) Assert.True(bursts[i].Start > bursts[i - 1].Start);
         for (var i = 0; i < bursts.Count; i++)
         {
-            var (start, length) = bursts[i];
-            var (time, kind) = expected[i];
-            var tolerance = kind == Sound.Clear ? 0.3 : 0.12;
-            Assert.True(Math.Abs(start - offset - time) <= tolerance, $"{kind} {i} expected at {time + offset:F2} s, heard at {start:F2} s; heard {heard}");
-            var (shortest, longest) = kind switch
+            var (shortest, longest) = expected[i] switch
             {
                 Sound.Tick => (0.02, 0.12),
                 Sound.Cut => (0.15, 0.8),
                 _ => (1.0, 2.0),
             };
-            Assert.True(length >= shortest && length <= longest, $"{kind} {i} lasts {length:F2} s; heard {heard}");
+            Assert.True(bursts[i].Length >= shortest && bursts[i].Length <= longest, $"{expected[i]} {i} lasts {bursts[i].Length:F2} s; heard {heard}");
         }
     }
 

@@ -7,23 +7,35 @@ namespace Honeycut.Desktop.Tests;
 /// <summary>
 /// The game's window on the test display, driven like a player would: xdotool for the mouse and keys, ImageMagick's
 /// import for pictures of what the window shows. Positions are world units through the game camera (centred on the
-/// origin, half-height 8.245796, 540 × 960 window).
+/// origin, half-height 8.245796, 540 × 960 window). The program runs with --probe: every input step waits until the
+/// game has printed that it saw the event, so a loaded machine makes a test slower, never wrong.
 /// </summary>
 public sealed class GameWindow
 {
     /// <summary>Window pixels per world unit.</summary>
     public const double PixelsPerUnit = 960 / (2 * 8.245796);
 
+    /// <summary>How many frames each step of a drag is held: a steady finger, whatever the machine's speed.</summary>
+    public const int FramesPerDragStep = 3;
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
     private readonly VirtualDisplay _display;
+    private readonly DesktopProgram _app;
     private readonly string _id;
     private readonly string _shots;
+    private int _seen = -1;
+    private (int X, int Y)? _mouse;
 
-    private GameWindow(VirtualDisplay display, string id, string shots)
+    private GameWindow(VirtualDisplay display, DesktopProgram app, string id, string shots)
     {
         _display = display;
+        _app = app;
         _id = id;
         _shots = shots;
     }
+
+    /// <summary>The arguments that make the program print what a window test follows.</summary>
+    public static readonly string[] ProbeArguments = ["--probe"];
 
     /// <summary>Gets the window pixel, from the upper-left corner, that shows world point <paramref name="world"/>.</summary>
     public static (int X, int Y) ToWindow(Vector2 world) =>
@@ -50,7 +62,7 @@ public sealed class GameWindow
             // Windows of earlier tests may still be closing; the new one is the only one once they are gone.
             var found = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length == 1) return new GameWindow(display, found[0], shots);
+            if (found.Length == 1) return new GameWindow(display, app, found[0], shots);
             if (DateTime.UtcNow > until) throw new TimeoutException($"{found.Length} game windows are open. Output:\n{string.Join('\n', app.Lines)}\n{app.Errors}");
             Thread.Sleep(200);
         }
@@ -84,40 +96,53 @@ public sealed class GameWindow
         return shot;
     }
 
-    /// <summary>Presses and releases a key, held for a few frames: the game polls the keyboard once per frame.</summary>
+    /// <summary>Presses and releases a key, each change seen by the game before the next; the frame that saw the press has ended on return.</summary>
     public void PressKey(string key)
     {
+        var name = key.ToUpperInvariant();
         _display.Tool("xdotool", "windowfocus", _id);
         _display.Tool("xdotool", "keydown", key);
-        Thread.Sleep(150);
+        WaitForProbe(l => l.EndsWith($" key {name} down", StringComparison.Ordinal));
         _display.Tool("xdotool", "keyup", key);
-        Thread.Sleep(150);
+        WaitForProbe(l => l.EndsWith($" key {name} up", StringComparison.Ordinal));
     }
 
-    /// <summary>Moves the pointer to world point <paramref name="world"/>.</summary>
-    public void MoveTo(Vector2 world)
+    /// <summary>Moves the pointer to world point <paramref name="world"/> and returns the frame that first saw it there.</summary>
+    public long MoveTo(Vector2 world)
     {
         var (x, y) = ToWindow(world);
-        _display.Tool("xdotool", "mousemove", "--window", _id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        return MoveToPixel(x, y);
     }
 
-    /// <summary>Presses mouse button 0 where the pointer is.</summary>
+    /// <summary>Moves the pointer to window pixel (<paramref name="x"/>, <paramref name="y"/>), rows from the top, and returns the frame that first saw it there.</summary>
+    public long MoveToPixel(int x, int y)
+    {
+        if (_mouse == (x, y)) return LastFrame();
+        _display.Tool("xdotool", "mousemove", "--window", _id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        _mouse = (x, y);
+        // The game reports screen rows from the bottom.
+        var seen = WaitForProbe(l => l.Contains(string.Create(CultureInfo.InvariantCulture, $" mouse {x} {960 - y} "), StringComparison.Ordinal));
+        return FrameOf(seen);
+    }
+
+    /// <summary>Presses mouse button 0 where the pointer is, and waits until the game has seen it.</summary>
     public void Press()
     {
         _display.Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
+        WaitForProbe(l => l.Contains(" mouse ", StringComparison.Ordinal) && l.EndsWith(" down", StringComparison.Ordinal));
     }
 
-    /// <summary>Releases mouse button 0 where the pointer is.</summary>
+    /// <summary>Releases mouse button 0 where the pointer is, and waits until the game has seen it.</summary>
     public void Release()
     {
         _display.Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(100);
+        WaitForProbe(l => l.Contains(" mouse ", StringComparison.Ordinal) && l.EndsWith(" up", StringComparison.Ordinal));
     }
 
     /// <summary>
     /// Drags in steps of at most <paramref name="step"/> world units from <paramref name="from"/> to
-    /// <paramref name="to"/>, a few frames per step; <paramref name="reached"/> is called after each step with where it went.
+    /// <paramref name="to"/>, each step held <see cref="FramesPerDragStep"/> frames; <paramref name="reached"/> is called
+    /// after each step with where it went.
     /// </summary>
     public void Drag(Vector2 from, Vector2 to, float step, Action<Vector2>? reached = null)
     {
@@ -125,11 +150,34 @@ public sealed class GameWindow
         for (var i = 1; i <= n; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)n);
-            MoveTo(p);
+            WaitForFrame(MoveTo(p) + FramesPerDragStep - 1);
             reached?.Invoke(p);
-            Thread.Sleep(35);
         }
     }
+
+    /// <summary>Waits until the game has finished frame <paramref name="frame"/>.</summary>
+    public void WaitForFrame(long frame) => WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && FrameOf(l) >= frame);
+
+    /// <summary>Waits until the game starts playing the sound <paramref name="name"/> and returns the line.</summary>
+    public string WaitForSound(string name) => WaitForProbe(l => l.StartsWith("probe: ", StringComparison.Ordinal) && l.EndsWith($" sound {name}", StringComparison.Ordinal));
+
+    /// <summary>Gets the sounds the game started so far, in order, with the frame each started in.</summary>
+    public List<(long Frame, string Name)> Sounds() =>
+        _app.Lines.Where(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" sound ", StringComparison.Ordinal))
+            .Select(l => (FrameOf(l), l[(l.LastIndexOf(' ') + 1)..])).ToList();
+
+    private string WaitForProbe(Func<string, bool> match)
+    {
+        var (line, index) = _app.WaitForLineAfter(_seen, match, Wait);
+        _seen = index;
+        return line;
+    }
+
+    private long LastFrame() =>
+        _app.Lines.Take(_seen + 1).LastOrDefault(l => l.StartsWith("probe: frame ", StringComparison.Ordinal)) is { } l ? FrameOf(l) : 0;
+
+    // "probe: frame N …"
+    private static long FrameOf(string line) => long.Parse(line.Split(' ')[2], CultureInfo.InvariantCulture);
 
     /// <summary>Counts the pixels whose channels differ by more than <paramref name="tolerance"/> of 255.</summary>
     public static int DifferingPixels(Texture a, Texture b, int tolerance)

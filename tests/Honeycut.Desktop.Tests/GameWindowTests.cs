@@ -1,6 +1,9 @@
 namespace Honeycut.Desktop.Tests;
 
-/// <summary>The game scene in a real window: it opens at the stored stage, and the keys A and D step through levels.</summary>
+/// <summary>
+/// The game scene in a real window: it opens at the stored stage; with --debug the keys A and D step through levels,
+/// without it they change nothing.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public class GameWindowTests(VirtualDisplay display)
 {
@@ -11,7 +14,7 @@ public class GameWindowTests(VirtualDisplay display)
         var dir = Directory.CreateTempSubdirectory("honeycut-levels-").FullName;
         SettingsFile.Write(dir, ("STAGE", 3), ("FIRST", 1));
 
-        using (var app = DesktopProgram.Start(display.Display, null, "--data-dir", dir, "--frames", "3600"))
+        using (var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--data-dir", dir, "--frames", "3600"]))
         {
             var window = GameWindow.Find(display, app, dir);
             var stage3 = window.CaptureSettled("stage3");
@@ -35,10 +38,15 @@ public class GameWindowTests(VirtualDisplay display)
             Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
         }
 
-        using (var again = DesktopProgram.Start(display.Display, null, "--data-dir", dir, "--frames", "3600"))
+        // A player's build opens the furthest stage, and its keys neither move nor raise it.
+        using (var again = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--data-dir", dir, "--frames", "3600"]))
         {
             var window = GameWindow.Find(display, again, dir);
-            StageView.Load(5).AssertShown(window.CaptureSettled("second-start"));
+            var start = window.CaptureSettled("second-start");
+            StageView.Load(5).AssertShown(start);
+            window.PressKey("d");
+            StageView.Load(5).AssertShown(window.CaptureSettled("player-pressed-d"));
+            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
         }
     }
 }

@@ -14,16 +14,15 @@ public class PointerTests(VirtualDisplay display)
         display.SkipIfMissing();
         VirtualDisplay.SkipWithout("xdotool", "xdotool");
         var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
-        using var app = DesktopProgram.Start(display.Display, null, "--scene", "showcase", "--data-dir", dir, "--frames", "3600");
+        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--scene", "showcase", "--data-dir", dir, "--frames", "3600"]);
         app.WaitForLine(l => l == "showcase: ready", Wait);
-        var window = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Thread.Sleep(500);
+        var window = GameWindow.Find(display, app, dir);
 
         // Window pixels count from the top: (100, 100) is screen (100, 860), world ((100 − 270) / 96, (860 − 480) / 96).
-        Mouse("mousemove", "--window", window, "100", "100");
-        Mouse("mousedown", "1");
-        Mouse("mousemove", "--window", window, "200", "150");
-        Mouse("mouseup", "1");
+        window.MoveToPixel(100, 100);
+        window.Press();
+        window.MoveToPixel(200, 150);
+        window.Release();
         var down = Parse(app.WaitForLine(l => l.StartsWith("showcase: pointer down", StringComparison.Ordinal), Wait));
         Assert.Equal((100, 860), (down.ScreenX, down.ScreenY));
         Assert.Equal(-1.771, down.WorldX, 0.02);
@@ -35,13 +34,13 @@ public class PointerTests(VirtualDisplay display)
         Assert.Equal(-0.729, up.WorldX, 0.02);
         Assert.Equal(3.438, up.WorldY, 0.02);
 
-        // The enabled button spans screen (50, 200)–(250, 300), the disabled one (300, 200)–(500, 300).
-        // Presses are held for a few frames: a press and release inside one frame is never seen by polling.
-        foreach (var (x, y) in (ReadOnlySpan<(string, string)>)[("150", "710"), ("400", "710"), ("150", "900")])
+        // The enabled button spans screen (50, 200)–(250, 300), the disabled one (300, 200)–(500, 300). Each press is
+        // seen by the game before its release: a press and release inside one frame is never seen by polling.
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(150, 710), (400, 710), (150, 900)])
         {
-            Mouse("mousemove", "--window", window, x, y);
-            Mouse("mousedown", "1");
-            Mouse("mouseup", "1");
+            window.MoveToPixel(x, y);
+            window.Press();
+            window.Release();
         }
         var last = app.WaitForLine(l => l.StartsWith("showcase: pointer up screen 150 60", StringComparison.Ordinal), Wait);
         var lines = app.Lines;
@@ -50,13 +49,6 @@ public class PointerTests(VirtualDisplay display)
         Assert.False(Parse(last).OverUi);
         Assert.Single(lines, "showcase: click enabled");
         Assert.DoesNotContain("showcase: click disabled", lines);
-    }
-
-    private void Mouse(params string[] args)
-    {
-        display.Tool("xdotool", args);
-        // A few frames between events, so each one lands in a frame of its own.
-        Thread.Sleep(150);
     }
 
     private static (float ScreenX, float ScreenY, double WorldX, double WorldY, bool OverUi) Parse(string line)

@@ -21,8 +21,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         try
         {
             // The first sound effect opens the device and throws when there is none.
-            using (new SoundEffect(new byte[4], 22050, AudioChannels.Mono)) { }
-            return new MonoGameAudioBackend();
+            return AlsaMessages.Quietly<IAudioBackend>(() =>
+            {
+                using (new SoundEffect(new byte[4], 22050, AudioChannels.Mono)) { }
+                return new MonoGameAudioBackend();
+            });
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {

@@ -11,7 +11,7 @@ public sealed class Log : IShared, IDisposable
     private const int HistoryLimit = 2000;
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _history = new();
-    private readonly bool _console;
+    private bool _console;
     private StreamWriter? _file;
 
     /// <summary>Creates a log.</summary>
@@ -79,7 +79,9 @@ public sealed class Log : IShared, IDisposable
             else if (level == LogLevel.Warning) WarningCount++;
             _history.Enqueue(entry);
             if (_history.Count > HistoryLimit) _history.Dequeue();
-            if (_console) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            // A console that cannot take more (a full disk behind a redirect, a closed pipe) is given up, not fatal.
+            try { if (_console) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line); }
+            catch (IOException) { _console = false; }
             try { _file?.WriteLine(line); }
             catch (IOException) { _file = null; }
         }

@@ -29,20 +29,21 @@ public static class GameSceneBuilder
     public static readonly Color TableColor = Color.FromHex("#F3E6D3");
 
     /// <summary>Registers the game's resource loaders and its scene with <paramref name="world"/>.</summary>
-    public static void Install(World world, IHaptics? haptics)
+    public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null)
     {
+        options ??= new GameSceneOptions();
         var resources = world.Resources;
         resources.AddLoader(new StageLoader());
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
-        world.Scenes.Register(SceneName, scene => Build(scene, haptics));
+        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options));
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
-    public static void Build(Scene scene, IHaptics? haptics)
+    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options)
     {
         var world = scene.World;
         var cameraObject = scene.CreateObject("Main Camera");
@@ -82,6 +83,8 @@ public static class GameSceneBuilder
         game.gameCanvas = canvas;
         game.slicerController = slicer;
         game.haptics = haptics;
+        game.debugKeys = options.Debug;
+        if (options.Debug) game.levelOverride = options.Level;
         game.placePaper = Dressing(scene, "Place/placePaper", world);
         game.placeDalgona = Dressing(scene, "Place/placeDalgona", world);
         var ending = scene.CreateObject("EndingParticle");

@@ -21,12 +21,13 @@ public sealed class GameWorld
     /// <param name="store">The settings store; a fresh one when null.</param>
     /// <param name="stage">The test stage for a resource number; the default test stages when null.</param>
     /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false)
+    /// <param name="options">The scene's run options; a player's build when null.</param>
+    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null)
     {
         Store = store ?? new MemorySettingsStore();
         World = new World(new Log(console: false), Store);
         if (!realStages) TestStages.Install(World.Resources, stage);
-        GameSceneBuilder.Install(World, Haptics);
+        GameSceneBuilder.Install(World, Haptics, options);
         World.Scenes.Load(GameSceneBuilder.SceneName);
     }
 

@@ -1,21 +1,27 @@
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Game.Cutting;
 
 /// <summary>
 /// The ten pointer states, refreshed once per frame: touch number i feeds pointer i, and the mouse (button 0) feeds
-/// pointer 0 until the first touch is seen.
+/// pointer 0 until the first touch is seen. A position that is not a finite point within <see cref="ScreenBound"/>
+/// pixels (a broken input source) is refused: the pointer keeps its last position and one warning says so.
 /// </summary>
 public sealed class PointerInput
 {
     /// <summary>The number of pointers.</summary>
     public const int Count = 10;
 
+    /// <summary>How far outside the screen, in pixels either way, a pointer position is still believed.</summary>
+    public const float ScreenBound = 1e6f;
+
     private readonly PointerState[] _states = new PointerState[Count];
     private bool _touchSeen;
+    private bool _warned;
 
     /// <summary>Creates ten idle pointers.</summary>
     public PointerInput()
@@ -30,7 +36,10 @@ public sealed class PointerInput
     public PointerState this[int id] => _states[id];
 
     /// <summary>Reads the engine's touches and mouse into the ten states, converting positions through <paramref name="camera"/>.</summary>
-    public void Refresh(InputState input, Camera? camera)
+    /// <param name="input">The engine's input of this frame.</param>
+    /// <param name="camera">The camera pointer positions are seen through.</param>
+    /// <param name="log">Where a refused position is reported, once.</param>
+    public void Refresh(InputState input, Camera? camera, Log? log = null)
     {
         if (input.TouchCount > 0) _touchSeen = true;
         for (var id = 0; id < Count; id++)
@@ -59,9 +68,22 @@ public sealed class PointerInput
             s.clicked = down && !s.pressed;
             s.released = s.pressed && !pressedNow;
             s.pressed = pressedNow;
-            if (pressedNow && camera != null) s.position = ToWorld(camera, screen);
+            if (!pressedNow || camera == null) continue;
+            var world = ToWorld(camera, screen);
+            if (Usable(screen) && float.IsFinite(world.X) && float.IsFinite(world.Y))
+            {
+                s.position = world;
+            }
+            else if (!_warned)
+            {
+                _warned = true;
+                log?.Warning($"Pointer {id} reported the position ({screen.X}, {screen.Y}), which is not a point on or near the screen; it keeps its last position.");
+            }
         }
     }
+
+    private static bool Usable(Vector2 screen) =>
+        float.IsFinite(screen.X) && float.IsFinite(screen.Y) && Math.Abs(screen.X) <= ScreenBound && Math.Abs(screen.Y) <= ScreenBound;
 
     private Vector2 ToWorld(Camera camera, Vector2 screen)
     {

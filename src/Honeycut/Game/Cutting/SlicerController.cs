@@ -52,7 +52,7 @@ public sealed class SlicerController : Behaviour
         if (!BlockedByUI(world))
         {
             input.zPosition = visuals.zPosition;
-            input.Refresh(world.Input, world.Rendering.MainCamera);
+            input.Refresh(world.Input, world.Rendering.MainCamera, world.Log);
         }
         var controller = Controller;
         if (controller == null) return;

@@ -71,6 +71,12 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The device's haptics; none plays nothing.</summary>
     public IHaptics? haptics;
 
+    /// <summary>Whether the developer keys A and D step through levels; off in a player's build.</summary>
+    public bool debugKeys;
+
+    /// <summary>The level to open at start instead of the stored one, or null (a developer option).</summary>
+    public int? levelOverride;
+
     private GameState _state;
 
     /// <summary>Raised when a layer is finished.</summary>
@@ -127,6 +133,7 @@ public sealed partial class GameManager : Behaviour
         var save = SaveManager.Instance!;
         startLevel = save.stage;
         if (save.GetSliceResult(startLevel) != null) startLevel++;
+        if (levelOverride is { } level) startLevel = level;
         LiveWorld.Clock.TargetFrameRate = 60;
         gameCanvas?.Init();
         LoadStage(startLevel);
@@ -135,6 +142,7 @@ public sealed partial class GameManager : Behaviour
     /// <inheritdoc />
     protected override void OnEveryFrame()
     {
+        if (!debugKeys) return;
         var input = LiveWorld.Input;
         if (input.GetKeyDown(Key.A)) LoadStage(currentLevel - 1);
         if (input.GetKeyDown(Key.D)) LoadStage(currentLevel + 1);

@@ -173,6 +173,29 @@ public class PointerInputTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 100f)]
+    [InlineData(100f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    [InlineData(1e30f, 100f)]
+    public void APositionThatIsNoPointNearTheScreenIsRefusedOnceWithAWarning(float x, float y)
+    {
+        var (game, pointer, input) = Start();
+        pointer.MouseDown = true;
+        pointer.MouseScreen = new Vector2(200, 300);
+        game.Step(2);
+        var held = input[0].position;
+        pointer.MouseScreen = new Vector2(x, y);
+        game.Step(3);
+        Assert.Equal(".ph.", Flags(input[0]));
+        Assert.Equal(held, input[0].position);
+        Assert.Single(game.World.Log.Entries, e => e.Message.Contains("not a point on or near the screen", StringComparison.Ordinal));
+        pointer.MouseDown = false;
+        game.Step();
+        Assert.Equal("..hr", Flags(input[0]));
+        Assert.Equal(held, input[0].position);
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) < tolerance, $"Expected {expected}, got {actual}.");
 }

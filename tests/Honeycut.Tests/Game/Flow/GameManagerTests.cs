@@ -5,6 +5,7 @@ using Honeycut.Game.Cutting;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 using Honeycut.Game.Judge;
+using Honeycut.Scenes;
 using Honeycut.Tests.Fixtures;
 using Vantrel.Ads;
 
@@ -151,10 +152,12 @@ public class GameManagerTests
         Assert.Equal("Stage 19", game.Game.stageObject!.Name);
     }
 
-    [Fact]
-    public void DebugKeysStepThroughLevels()
+    [Theory]
+    [InlineData(true, 2, 1, 2)]
+    [InlineData(false, 1, 1, 1)]
+    public void DebugKeysStepThroughLevelsOnlyInADebugRun(bool debug, int afterD, int afterA, int stored)
     {
-        var game = new GameWorld();
+        var game = new GameWorld(options: new GameSceneOptions(Debug: debug));
         var keys = new ScriptedKeys();
         game.World.Input.Source = keys;
         game.Step();
@@ -162,10 +165,23 @@ public class GameManagerTests
         game.Step();
         keys.Held.Clear();
         game.Step();
-        Assert.Equal(2, game.Game.currentLevel);
+        Assert.Equal(afterD, game.Game.currentLevel);
         keys.Held.Add(Engine.Input.Key.A);
         game.Step();
-        Assert.Equal(1, game.Game.currentLevel);
+        Assert.Equal(afterA, game.Game.currentLevel);
+        Assert.Equal(stored, game.Store.GetInt("STAGE"));
+    }
+
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 3)]
+    public void ALevelOptionOpensThatLevelOnlyInADebugRun(bool debug, int opened)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("STAGE", 3);
+        var game = new GameWorld(store, options: new GameSceneOptions(Debug: debug, Level: 7));
+        game.Step();
+        Assert.Equal(opened, game.Game.currentLevel);
     }
 
     [Fact]
