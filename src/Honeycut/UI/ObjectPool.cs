@@ -42,7 +42,7 @@ public sealed class ObjectPool : Behaviour
             {
                 CreatePool(path, 30);
             }
-            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException)
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or InvalidDataException)
             {
                 LiveWorld.Log.Warning($"Nothing to pool for \"{path}\": {e.Message}");
             }
@@ -93,7 +93,7 @@ public sealed class ObjectPool : Behaviour
         {
             effect = GetPool(path, null);
         }
-        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException)
+        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or InvalidDataException)
         {
             LiveWorld.Log.Warning($"The effect \"{path}\" cannot be shown: {e.Message}");
             return;

@@ -79,4 +79,18 @@ public class SoundAndPoolTests
         Assert.All(taken, e => Assert.Same(store, e.Transform.Parent));
         Assert.Same(taken[0], pool.GetPool("Effect/Pin", null));
     }
+
+    [Fact]
+    public void AnEffectWithABrokenPictureIsLeftOutWithAWarningAndTheGameGoesOn()
+    {
+        var game = new GameWorld();
+        game.World.Resources.Register("Effect/Pin", () => throw new InvalidDataException("\"Effect/Pin/00\" is not a PNG picture."));
+        game.Step();
+        var pool = ObjectPool.Instance!;
+        Assert.False(pool.poolQueue.ContainsKey("Effect/Pin"));
+        Assert.Equal(0, game.World.Log.ErrorCount);
+
+        pool.Show("Effect/Pin", System.Numerics.Vector3.Zero, 1f);
+        Assert.Contains(game.World.Log.Entries, e => e.Message.Contains("\"Effect/Pin\" cannot be shown: \"Effect/Pin/00\" is not a PNG picture.", StringComparison.Ordinal));
+    }
 }
