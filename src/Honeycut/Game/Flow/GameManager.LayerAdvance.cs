@@ -18,8 +18,28 @@ namespace Honeycut.Game.Flow;
 
 public sealed partial class GameManager
 {
+    private Routine? _layerAdvance;
+
     /// <summary>Starts the layer-advance routine for the finished layer.</summary>
-    public void NextLayer() => StartRoutine(LayerAdvance());
+    public void NextLayer()
+    {
+        StopLayerAdvance();
+        _layerAdvance = StartRoutine(LayerAdvance());
+    }
+
+    /// <summary>
+    /// Stops a layer advance that is still waiting, so it cannot carry on into a stage or layer loaded after it.
+    /// What it had switched off for its pauses (the cut controller, the restart buttons, the ending) comes back.
+    /// </summary>
+    private void StopLayerAdvance()
+    {
+        if (_layerAdvance is not { IsRunning: true }) return;
+        StopRoutine(_layerAdvance);
+        _layerAdvance = null;
+        if (slicerController != null) slicerController.Enabled = true;
+        gameCanvas?.RestartInteractable(true);
+        endingParticle?.SetActive(false);
+    }
 
     /// <summary>
     /// Trims the finished piece, gives it its picture, records the fail fraction and, after timed pauses, brings in
@@ -40,6 +60,8 @@ public sealed partial class GameManager
         gameCanvas?.RestartInteractable(false);
         yield return new WaitForSeconds(1.5f);
 
+        // The stage is read again after every wait: only the live one counts.
+        check = sliceCheck!;
         gameCanvas?.RestartInteractable(true);
         currentLayer++;
         if (currentLayer < check.sliceLayer.Length)
@@ -49,6 +71,7 @@ public sealed partial class GameManager
             gameCanvas?.ShowPaperPlace(currentLayer);
             yield return new WaitForSeconds(0.5f);
 
+            check = sliceCheck!;
             foreach (var pin in check.GetComponentsInChildren<SlicePin>(includeInactive: true))
                 if (pin.Layer == currentLayer) pin.GameObject.SetActive(true);
             var piece = check.sliceLayer[currentLayer].Sliceable!;
@@ -69,7 +92,7 @@ public sealed partial class GameManager
         var d = check.ShowBackground(0);
         if (d > 0) yield return new WaitForSeconds(d + 0.3f);
         endingParticle?.SetActive(true);
-        check.Transform.DoPunchScale(new Vector3(0.075f), 1f, 8, 1f);
+        sliceCheck!.Transform.DoPunchScale(new Vector3(0.075f), 1f, 8, 1f);
         yield return new WaitForSeconds(1.5f);
         GameClear();
     }

@@ -191,6 +191,7 @@ public sealed partial class GameManager : Behaviour
         if (level > 3 && !hasResult) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");
         if (!hasResult) EventsManager.instance?.TryStage(level);
 
+        StopLayerAdvance();
         if (stageObject != null) world.Destroy(stageObject);
         endingParticle?.SetActive(false);
         currentLevel = level;
@@ -299,6 +300,7 @@ public sealed partial class GameManager : Behaviour
     public void LoadBackupStage()
     {
         var world = LiveWorld;
+        StopLayerAdvance();
         if (stageObject != null) world.Destroy(stageObject);
         stageObject = world.Instantiate(stageBackup!.Object);
         stageObject.SetActive(true);

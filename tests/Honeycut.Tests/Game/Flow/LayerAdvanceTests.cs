@@ -151,6 +151,87 @@ public class LayerAdvanceTests
         Assert.Equal(!checkComplete, manager.slicerController!.Enabled);
     }
 
+    /// <summary>The clears reported after the first launch's.</summary>
+    private static List<string> Clears(GameWorld game) => [.. game.Events.Reported.Where(e => e.StartsWith("Clear:", StringComparison.Ordinal) && e != "Clear:0")];
+
+    [Fact]
+    public void ALevelLoadedWhileTheAdvanceWaitsStartsOnItsFirstLayerAndCanBeCut()
+    {
+        var game = Started(level: 3);
+        var manager = game.Game;
+        manager.NextLayer();
+        game.StepSeconds(0.5);
+
+        manager.LoadStage(1);
+        game.StepSeconds(2.5);
+
+        Assert.Equal(0, manager.currentLayer);
+        Assert.Equal(GameState.PLAY, manager.State);
+        Assert.True(manager.slicerController!.Enabled);
+        var check = manager.sliceCheck!;
+        Assert.Same(check.sliceLayer[0].Sliceable, manager.currentMainSliceable);
+        Assert.Equal(4, check.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 0));
+        var first = manager.currentMainSliceable!;
+        first.PolylineSlice(Cuts.Vertical(1.6), true);
+        Assert.NotSame(first, manager.currentMainSliceable);
+        Assert.Same(manager.currentMainSliceable, check.sliceLayer[0].Sliceable);
+        Assert.Equal(0, game.World.Log.ErrorCount);
+        Assert.Empty(Clears(game));
+    }
+
+    [Fact]
+    public void ALevelLoadedDuringTheEndingIsNotClearedForThePlayer()
+    {
+        var game = Started();
+        var manager = game.Game;
+        manager.NextLayer();
+        // Past 1.5 s the one-layer stage without background sprites is in its ending.
+        game.StepSeconds(2.0);
+        Assert.True(manager.endingParticle!.ActiveSelf);
+
+        manager.LoadStage(4);
+        game.StepSeconds(3.0);
+
+        Assert.Equal(GameState.PLAY, manager.State);
+        Assert.Equal(4, manager.currentLevel);
+        Assert.Equal(0, manager.currentLayer);
+        Assert.False(manager.endingParticle.ActiveSelf);
+        Assert.True(manager.slicerController!.Enabled);
+        Assert.Empty(Clears(game));
+        Assert.Equal(0, game.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ALayerRestartedWhileTheAdvanceWaitsGoesBackToItsStartAndAdvancesAgain()
+    {
+        var game = Started(level: 3);
+        var manager = game.Game;
+        manager.NextLayer();
+        // Between 1.5 s and 2.0 s the restart buttons are back while the next layer is on its way.
+        game.StepSeconds(1.6);
+        Assert.Equal(1, manager.currentLayer);
+
+        manager.RestartLayer();
+        game.StepSeconds(1.0);
+
+        var check = manager.sliceCheck!;
+        Assert.Equal(0, manager.currentLayer);
+        Assert.Equal(GameState.PLAY, manager.State);
+        Assert.True(manager.slicerController!.Enabled);
+        Assert.Same(check.sliceLayer[0].Sliceable, manager.currentMainSliceable);
+        Assert.Equal(4, check.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 0));
+        Assert.False(check.sliceLayer[1].Sliceable!.GameObject.ActiveSelf);
+        Assert.Equal(0, game.World.Log.ErrorCount);
+
+        manager.NextLayer();
+        game.StepSeconds(2.1);
+        Assert.Equal(1, manager.currentLayer);
+        Assert.Same(manager.sliceCheck!.sliceLayer[1].Sliceable, manager.currentMainSliceable);
+        Assert.Equal(1, manager.stageBackup!.Layer);
+        Assert.Equal(0, game.World.Log.ErrorCount);
+        Assert.Empty(Clears(game));
+    }
+
     /// <summary>A line sprite cut from an atlas, with its pivot and its "Line" scale as given.</summary>
     private static StageData AtlasStage(int number, Vector4 rect, Vector2 pivot, Vector2 scale)
     {
