@@ -21,10 +21,11 @@ public sealed class GameWorld
     /// <param name="store">The settings store; a fresh one when null.</param>
     /// <param name="stage">The test stage for a resource number; the default test stages when null.</param>
     /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false)
+    /// <param name="contentRoot">The content folder; the one beside the tests when null.</param>
+    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, string? contentRoot = null)
     {
         Store = store ?? new MemorySettingsStore();
-        World = new World(new Log(console: false), Store);
+        World = new World(new Log(console: false), Store, contentRoot);
         if (!realStages) TestStages.Install(World.Resources, stage);
         GameSceneBuilder.Install(World, Haptics);
         World.Scenes.Load(GameSceneBuilder.SceneName);
