@@ -11,7 +11,8 @@ namespace Honeycut.Autoplay;
 /// <summary>
 /// Plays levels by their solution strokes as mouse input through the real game, one input step per frame: for each
 /// stroke the pointer goes down at the touch-down point, glides through the pins in order and lifts off at the
-/// lift-off point. It loads each level in turn and reports the result once the level reaches END.
+/// lift-off point. It loads each level in turn and reports the result once the level reaches END; a level whose stage
+/// does not load is reported as not cleared, with the reason, and the next one is played.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -27,6 +28,7 @@ public sealed class AutoPlayer : IInputSource
     private IEnumerator<InputStep>? _script;
     private int _level;
     private int _levelFrames;
+    private string? _problem;
 
     /// <summary>Creates a player of the levels <paramref name="first"/> to <paramref name="last"/>.</summary>
     public AutoPlayer(World world, int first, int last, Action<string> report)
@@ -47,12 +49,14 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Gets whether every played level reached END.</summary>
     public bool AllCleared => Done && Results.TrueForAll(r => r.Cleared);
 
-    /// <summary>A played level.</summary>
-    public sealed record LevelResult(int Level, int Layers, float Score, int Stars, bool Cleared)
+    /// <summary>A played level; <paramref name="Problem"/> says why it could not be played at all.</summary>
+    public sealed record LevelResult(int Level, int Layers, float Score, int Stars, bool Cleared, string? Problem = null)
     {
         /// <inheritdoc />
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level {Level}: layers {Layers}, score {Score:0.000}, stars {Stars}{(Cleared ? "" : ", NOT CLEARED")}");
+        public override string ToString() => Problem != null
+            ? string.Create(CultureInfo.InvariantCulture, $"level {Level}: NOT CLEARED, {Problem}")
+            : string.Create(CultureInfo.InvariantCulture,
+                $"level {Level}: layers {Layers}, score {Score:0.000}, stars {Stars}{(Cleared ? "" : ", NOT CLEARED")}");
     }
 
     /// <summary>Parses "FROM-TO" (or a single level) into a range.</summary>
@@ -95,12 +99,15 @@ public sealed class AutoPlayer : IInputSource
     {
         var game = GameManager.Instance;
         var check = game?.GetSliceCheck();
-        var cleared = game is { State: GameState.END } && game.currentLevel == _level;
+        var cleared = _problem == null && game is { State: GameState.END } && game.currentLevel == _level;
         var score = cleared ? check!.GetSliceScore() : 0f;
-        var result = new LevelResult(_level, check?.sliceLayer.Length ?? 0, score, cleared ? SaveManager.GetStarCount(score) : 0, cleared);
+        var result = _problem != null
+            ? new LevelResult(_level, 0, 0f, 0, false, _problem)
+            : new LevelResult(_level, check?.sliceLayer.Length ?? 0, score, cleared ? SaveManager.GetStarCount(score) : 0, cleared);
         Results.Add(result);
         _report(result.ToString());
         _script = null;
+        _problem = null;
         _levelFrames = 0;
         if (++_level > _last) Done = true;
     }
@@ -111,8 +118,17 @@ public sealed class AutoPlayer : IInputSource
     {
         // Wait for the game to be ready, then load the level.
         while (GameManager.Instance is not { stageObject: not null }) yield return new InputStep(null, false);
-        GameManager.Instance.LoadStage(level);
-        var data = StageReader.Load(_world.Resources.ContentRoot, GameManager.ClampLevel(level));
+        var game = GameManager.Instance;
+        var before = game.stageObject;
+        game.LoadStage(level);
+        var (data, problem) = Read(level);
+        // The game opens the next level that loads in place of a broken one.
+        if (data == null || game.currentLevel != level || game.stageObject == before)
+        {
+            _problem = "its stage does not load: " + (problem ?? "see the log");
+            yield break;
+        }
+
         for (var layer = 0; layer < data.Layers.Count; layer++)
         {
             while (!Playable(layer)) yield return new InputStep(null, false);
@@ -129,6 +145,18 @@ public sealed class AutoPlayer : IInputSource
             }
         }
         while (GameManager.Instance!.State != GameState.END) yield return new InputStep(null, false);
+    }
+
+    private (StageData? Data, string? Problem) Read(int level)
+    {
+        try
+        {
+            return (StageReader.Load(_world.Resources.ContentRoot, GameManager.ClampLevel(level)), null);
+        }
+        catch (StageFormatException e)
+        {
+            return (null, e.Message);
+        }
     }
 
     private static bool Playable(int layer)

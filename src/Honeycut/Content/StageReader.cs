@@ -4,7 +4,10 @@ using System.Text.Json;
 
 namespace Honeycut.Content;
 
-/// <summary>Reads stage files ("Stage/N.json") into <see cref="StageData"/>, with an error naming the field for broken input.</summary>
+/// <summary>
+/// Reads stage files ("Stage/N.json") into <see cref="StageData"/>, with an error naming the field for broken input;
+/// every stage read meets <see cref="StageRules"/>.
+/// </summary>
 public static class StageReader
 {
     /// <summary>The render layer every background sprite sits on.</summary>
@@ -15,12 +18,18 @@ public static class StageReader
         Read(Path.Combine(contentRoot, "Stage", stage.ToString(CultureInfo.InvariantCulture) + ".json"));
 
     /// <summary>Reads one stage file.</summary>
-    /// <exception cref="StageFormatException">The file is missing, is not JSON or has a broken field.</exception>
+    /// <exception cref="StageFormatException">The file is missing, too long, is not JSON or has a broken field.</exception>
     public static StageData Read(string path)
     {
         string json;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > StageRules.MaxFileLength)
+            {
+                throw new StageFormatException(path, "(file)", $"is {length} bytes long, a stage file may have at most {StageRules.MaxFileLength}");
+            }
+
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -32,9 +41,14 @@ public static class StageReader
     }
 
     /// <summary>Parses the text of a stage file; <paramref name="fileName"/> only names it in errors.</summary>
-    /// <exception cref="StageFormatException">The text is not JSON or has a broken field.</exception>
+    /// <exception cref="StageFormatException">The text is too long, is not JSON or has a broken field.</exception>
     public static StageData Parse(string json, string fileName)
     {
+        if (json.Length > StageRules.MaxFileLength)
+        {
+            throw new StageFormatException(fileName, "(file)", $"has {json.Length} characters, a stage file may have at most {StageRules.MaxFileLength}");
+        }
+
         JsonDocument document;
         try
         {
@@ -63,13 +77,13 @@ public static class StageReader
             _ => throw materialNode.Error($"\"{materialText}\" is not a material (CANDY or PAPER)"),
         };
         var layersNode = root.Get("layers");
-        var layers = layersNode.Array(ReadLayer);
+        var layers = layersNode.Array(ReadLayer, StageRules.MaxLayers);
         if (layers.Count == 0)
         {
             throw layersNode.Error("a stage needs at least one layer");
         }
 
-        var background = root.Optional("background")?.Array(ReadBackground) ?? [];
+        var background = root.Optional("background")?.Array(ReadBackground, StageRules.MaxBackground) ?? [];
         for (var i = 0; i < background.Count; i++)
         {
             var expected = "R" + i.ToString(CultureInfo.InvariantCulture);
@@ -79,21 +93,23 @@ public static class StageReader
             }
         }
 
-        return new StageData
+        var stage = new StageData
         {
             Stage = root.Get("stage").Int(),
             Material = material,
             Layers = layers,
             Background = background,
-            Tutorial = root.Optional("tutorial")?.Array(n => n.Vector2()) ?? [],
+            Tutorial = root.Optional("tutorial")?.Array(n => n.Vector2(), StageRules.MaxPoints) ?? [],
         };
+        StageRules.Check(stage, root.FileName);
+        return stage;
     }
 
     private static StageLayerData ReadLayer(Node layer)
     {
         layer.ExpectKind(JsonValueKind.Object, "an object");
         var pinsNode = layer.Get("pins");
-        var pins = pinsNode.Array(ReadPin);
+        var pins = pinsNode.Array(ReadPin, StageRules.MaxPins);
         for (var i = 0; i < pins.Count; i++)
         {
             var prevent = pinsNode.At(i).Get("preventPin");
@@ -104,7 +120,7 @@ public static class StageReader
         }
 
         var solutionNode = layer.Get("solution");
-        var solution = solutionNode.Array(ReadStroke);
+        var solution = solutionNode.Array(ReadStroke, StageRules.MaxStrokes);
         for (var s = 0; s < solution.Count; s++)
         {
             var strokePins = solutionNode.At(s).Get("pins");
@@ -139,7 +155,7 @@ public static class StageReader
     private static PieceData ReadPiece(Node piece)
     {
         var outlineNode = piece.Get("outline");
-        var outline = outlineNode.Array(n => n.Vector2());
+        var outline = outlineNode.Array(n => n.Vector2(), StageRules.MaxPoints);
         if (outline.Count < 3)
         {
             throw outlineNode.Error($"has {outline.Count} points, needs at least 3");
@@ -183,20 +199,20 @@ public static class StageReader
             Rect = new Vector4(rect[0], rect[1], rect[2], rect[3]),
             Pivot = sprite.Get("pivot").Vector2(),
             PixelsPerUnit = ppu,
-            Shape = sprite.Optional("shape")?.Array(n => n.Vector2()) ?? [],
+            Shape = sprite.Optional("shape")?.Array(n => n.Vector2(), StageRules.MaxPoints) ?? [],
         };
     }
 
     private static PinData ReadPin(Node pin) => new()
     {
         Position = pin.Get("position").Vector2(),
-        PreventPin = pin.Get("preventPin").Array(n => n.Int()),
+        PreventPin = pin.Get("preventPin").Array(n => n.Int(), StageRules.MaxPins),
     };
 
     private static StrokeData ReadStroke(Node stroke) => new()
     {
         Start = stroke.Get("start").Vector2(),
-        Pins = stroke.Get("pins").Array(n => n.Int()),
+        Pins = stroke.Get("pins").Array(n => n.Int(), StageRules.MaxPins),
         End = stroke.Get("end").Vector2(),
     };
 
@@ -244,11 +260,18 @@ public static class StageReader
 
         public Node At(int index) => new(Element[index], $"{Path}[{index}]", FileName);
 
-        public List<T> Array<T>(Func<Node, T> read)
+        /// <summary>Reads every entry, refusing more than <paramref name="max"/> before reading any.</summary>
+        public List<T> Array<T>(Func<Node, T> read, int max)
         {
             ExpectKind(JsonValueKind.Array, "an array");
-            var list = new List<T>(Element.GetArrayLength());
-            for (var i = 0; i < Element.GetArrayLength(); i++)
+            var count = Element.GetArrayLength();
+            if (count > max)
+            {
+                throw Error($"has {count} entries, at most {max} allowed");
+            }
+
+            var list = new List<T>(count);
+            for (var i = 0; i < count; i++)
             {
                 list.Add(read(At(i)));
             }

@@ -22,7 +22,7 @@ public class StageValidatorTests
         { "prevent pin naming itself", 4, j => Pin(j, 1, 2)["preventPin"] = JsonNode.Parse("[2]"), "stage 4, layer 1, pins[2].preventPin: names the pin itself" },
         { "check outline folding over the target", 2, j => Line(j, 0)["shape"] = Notched(), "stage 2, layer 0, line.sprite.shape: the check outline leaves" },
         { "sheet too small", 2, j => Piece(j, 0)["outline"] = Scale(Piece(j, 0)["outline"]!, 0.8), "stage 2, layer 0, piece.outline: does not cover the check outline" },
-        { "sheet outside the stage area", 3, j => Piece(j, 0)["position"] = JsonNode.Parse("[1.5, 0.2]"), "stage 3, layer 0, piece.outline: reaches" },
+        { "sheet outside the stage area", 3, j => Piece(j, 0)["position"] = JsonNode.Parse("[0.8, 0.2]"), "stage 3, layer 0, piece.outline: reaches" },
         { "stroke starting on the sheet", 5, j => Stroke(j, 0, 0)["start"] = JsonNode.Parse("[0, 0]"), "stage 5, layer 0, solution[0]: touch-down point" },
         { "stroke naming a missing pin", 5, j => Stroke(j, 0, 0)["pins"]!.AsArray().Add(500), "stage 5, layer 0, solution[0].pins[" },
         { "solution that stops early", 6, j => Layer(j, 1)["solution"]!.AsArray().RemoveAt(1), "stage 6, layer 1, solution: leaves" },
@@ -31,6 +31,8 @@ public class StageValidatorTests
         { "background misnamed", 4, j => j["background"]![1]!["name"] = "Hook", "stage 4, background[1].name: is \"Hook\", must be \"R1\"" },
         { "background off its layer", 4, j => j["background"]![0]!["renderLayer"] = "UI", "stage 4, background[0].renderLayer" },
         { "tutorial too short", 1, j => j["tutorial"]!.AsArray().RemoveAt(2), "stage 1, tutorial: has 2 points, stage 1 needs 3" },
+        { "pin far away", 2, j => Pin(j, 0, 3)["position"] = JsonNode.Parse("[1e30, 0]"), "stage 2, layer 0, pins[3].position: lies at (1E+30, 0.2) in the world, outside the play area" },
+        { "target without area", 3, j => Line(j, 0)["shape"] = JsonNode.Parse("[[0,0],[1,1],[2,2]]"), "stage 3, layer 0, line.sprite.shape: the target outline encloses no area" },
         { "missing picture", 8, j => Piece(j, 2)["sheet"]!["texture"] = "Stage/8/none.png", "stage 8, layer 2, piece.sheet.texture: \"Stage/8/none.png\" does not exist" },
     };
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Honeycut.Autoplay;
 using Honeycut.Tests.Fixtures;
 
@@ -18,6 +19,31 @@ public class PlaythroughTests
         Assert.All(player.Results, r => Assert.True(r.Cleared && r.Score >= 0.95f, string.Join("\n", lines)));
         Assert.Equal(19, player.Results.Count);
 
+    }
+
+    [Fact]
+    public void ALevelWhoseStageIsBrokenIsReportedAsNotClearedAndTheNextOneIsPlayed()
+    {
+        var content = ContentCopy.WithStage(2, json => json["layers"]![0]!["line"]!["sprite"]!["shape"] = JsonNode.Parse("[[0,0],[1,1],[1,0],[0,1]]"));
+        try
+        {
+            var game = new GameWorld(realStages: true, contentRoot: content);
+            var lines = new List<string>();
+            var player = new AutoPlayer(game.World, 1, 3, lines.Add);
+            game.World.Input.Source = player;
+            for (var frame = 0; frame < 3 * AutoPlayer.LevelFrameLimit && !player.Done; frame++) game.World.Frame.Step(1f / 60f);
+
+            Assert.True(player.Done, string.Join("\n", lines));
+            Assert.Equal([1, 2, 3], player.Results.Select(r => r.Level));
+            Assert.Equal([true, false, true], player.Results.Select(r => r.Cleared));
+            Assert.False(player.AllCleared);
+            Assert.StartsWith("level 2: NOT CLEARED, its stage does not load: ", lines[1]);
+            Assert.EndsWith("2.json: layers[0].line.sprite.shape: the target outline crosses itself (edges 0 and 2)", lines[1]);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class StageReaderTests
                 { "position": [1, 1], "preventPin": [0] },
                 { "position": [-1, 1], "preventPin": [] }
               ],
-              "solution": [ { "start": [-5, 1], "pins": [0, 1], "end": [2, -4] } ]
+              "solution": [ { "start": [-4.5, 1], "pins": [0, 1], "end": [2, -4] } ]
             }
           ],
           "background": [
@@ -61,7 +61,7 @@ public class StageReaderTests
         Assert.Empty(layer.Piece.Sheet.Shape);
         Assert.Equal([2], layer.Pins[0].PreventPin);
         var stroke = Assert.Single(layer.Solution);
-        Assert.Equal(new Vector2(-5, 1), stroke.Start);
+        Assert.Equal(new Vector2(-4.5f, 1), stroke.Start);
         Assert.Equal([0, 1], stroke.Pins);
         Assert.Equal(new Vector2(2, -4), stroke.End);
         var background = Assert.Single(stage.Background);
@@ -99,7 +99,82 @@ public class StageReaderTests
         { "background off the result layer", j => j["background"]![0]!["renderLayer"] = "Default", "background[0].renderLayer", "must be \"Result\"" },
         { "texture outside the content folder", j => Layer(j)["piece"]!["sheet"]!["texture"] = "../secret.png", "layers[0].piece.sheet.texture", "inside the content folder" },
         { "fractional stage number", j => j["stage"] = 7.5, "stage", "must be a whole number" },
+        { "NaN written as text", j => Layer(j)["piece"]!["position"]![1] = "NaN", "layers[0].piece.position[1]", "must be a finite number" },
+        { "infinity written as text", j => Layer(j)["pins"]![2]!["position"]![0] = "Infinity", "layers[0].pins[2].position[0]", "must be a finite number" },
+        { "number beyond float range", j => Layer(j)["line"]!["sprite"]!["shape"]![1]![0] = JsonNode.Parse("1e39"), "layers[0].line.sprite.shape[1][0]", "must be a finite number" },
+        { "number beyond double range", j => Layer(j)["line"]!["scale"]![0] = JsonNode.Parse("-1e400"), "layers[0].line.scale[0]", "must be a finite number" },
     };
+
+    public static TheoryData<string, Action<JsonObject>, string, string> BrokenGeometry() => new()
+    {
+        { "self-crossing target", j => Shape(j, "[[-1,-1],[1,1],[1,-1],[-1,1]]"), "layers[0].line.sprite.shape", "the target outline crosses itself (edges 0 and 2)" },
+        { "self-crossing piece", j => Layer(j)["piece"]!["outline"] = JsonNode.Parse("[[-3,-3],[3,-3],[-3,3],[3,3]]"), "layers[0].piece.outline", "the piece outline crosses itself" },
+        { "target touching itself", j => Shape(j, "[[-1,-1],[1,-1],[1,1],[0,-1],[-1,1]]"), "layers[0].line.sprite.shape", "crosses itself" },
+        { "repeated point", j => Shape(j, "[[-1,-1],[1,-1],[1,-1],[1,1],[-1,1]]"), "layers[0].line.sprite.shape[2]", "repeats the point before it" },
+        { "closing point repeated", j => Shape(j, "[[-1,-1],[1,-1],[1,1],[-1,1],[-1,-1]]"), "layers[0].line.sprite.shape[0]", "repeats the point before it" },
+        { "one point repeated only", j => Shape(j, "[[1,1],[1,1],[1,1]]"), "layers[0].line.sprite.shape[0]", "repeats the point before it" },
+        { "collinear points only", j => Shape(j, "[[-1,0],[0,0],[1,0]]"), "layers[0].line.sprite.shape", "encloses no area" },
+        { "clockwise target", j => Shape(j, "[[-1,-1],[-1,1],[1,1],[1,-1]]"), "layers[0].line.sprite.shape", "runs clockwise" },
+        { "scale 0", j => Layer(j)["line"]!["scale"] = JsonNode.Parse("[0, 1]"), "layers[0].line.scale", "both must be positive" },
+        { "negative scale", j => Layer(j)["line"]!["scale"] = JsonNode.Parse("[1, -1]"), "layers[0].line.scale", "both must be positive" },
+        { "layer without pins", j => { Layer(j)["pins"] = new JsonArray(); Layer(j)["solution"] = new JsonArray(); }, "layers[0].pins", "has 0 pins, needs at least 3" },
+        { "pin far away", j => Layer(j)["pins"]![3]!["position"] = JsonNode.Parse("[1e30, 0]"), "layers[0].pins[3].position", "outside the play area" },
+        { "piece off the screen", j => Layer(j)["piece"]!["position"] = JsonNode.Parse("[0, 9]"), "layers[0].piece.position", "outside the play area" },
+        { "outline point off the screen", j => Layer(j)["piece"]!["outline"]![2] = JsonNode.Parse("[3, 40]"), "layers[0].piece.outline[2]", "outside the play area" },
+        { "target point off the screen", j => Layer(j)["line"]!["scale"] = JsonNode.Parse("[10, 1]"), "layers[0].line.sprite.shape[0]", "outside the play area" },
+        { "stroke lifted off the screen", j => Layer(j)["solution"]![0]!["end"] = JsonNode.Parse("[2, -9]"), "layers[0].solution[0].end", "outside the play area" },
+        { "background off the screen", j => j["background"]![0]!["position"] = JsonNode.Parse("[-6, 0]"), "background[0].position", "outside the play area" },
+        { "tutorial point off the screen", j => j["tutorial"]![1] = JsonNode.Parse("[4, 1e6]"), "tutorial[1]", "outside the play area" },
+        { "too many outline points", j => Shape(j, Circle(StageRules.MaxPoints + 1)), "layers[0].line.sprite.shape", "has 2049 entries, at most 2048 allowed" },
+        { "too many layers", j => j["layers"] = new JsonArray([.. Enumerable.Range(0, StageRules.MaxLayers + 1).Select(_ => Layer(j).DeepClone())]), "layers", "at most 16 allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenGeometry))]
+    public void BrokenGeometryNamesFileAndField(string what, Action<JsonObject> breakIt, string field, string problem) =>
+        BrokenFileNamesFileAndField(what, breakIt, field, problem);
+
+    [Fact]
+    public void AnOutlineOfAMillionPointsIsRefusedByTheFileLengthBeforeItIsParsed()
+    {
+        var json = Valid();
+        Shape(json, Circle(1_000_000));
+        var path = Path.Combine(Path.GetTempPath(), $"honeycut-huge-{Guid.NewGuid():N}.json");
+        System.IO.File.WriteAllText(path, json.ToJsonString());
+        try
+        {
+            var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+
+            Assert.Equal("(file)", error.Field);
+            Assert.Contains("at most 1048576", error.Problem);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ALargestAllowedOutlineIsRead()
+    {
+        var json = Valid();
+        Shape(json, Circle(StageRules.MaxPoints));
+
+        var stage = StageReader.Parse(json.ToJsonString(), File);
+
+        Assert.Equal(StageRules.MaxPoints, stage.Layers[0].Line.Sprite.Shape.Count);
+    }
+
+    [Fact]
+    public void ABareNaNLiteralIsNotJsonAndNamesItsLine()
+    {
+        var text = Valid().ToJsonString().Replace("\"position\":[1,2]", "\"position\":[NaN,2]", StringComparison.Ordinal);
+
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(text, File));
+
+        Assert.Equal("(file)", error.Field);
+        Assert.Contains("line 1", error.Problem);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -150,6 +225,12 @@ public class StageReaderTests
     }
 
     private static JsonObject Layer(JsonObject json) => json["layers"]![0]!.AsObject();
+
+    private static void Shape(JsonObject json, string points) => Layer(json)["line"]!["sprite"]!["shape"] = JsonNode.Parse(points);
+
+    /// <summary>A counter-clockwise circle of radius 1 through <paramref name="count"/> points, as JSON.</summary>
+    private static string Circle(int count) => "[" + string.Join(",", Enumerable.Range(0, count).Select(k =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Math.Cos(2 * Math.PI * k / count):0.######},{Math.Sin(2 * Math.PI * k / count):0.######}]"))) + "]";
 
     private static string ContentRoot()
     {

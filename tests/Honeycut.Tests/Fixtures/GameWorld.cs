@@ -22,10 +22,12 @@ public sealed class GameWorld
     /// <param name="stage">The test stage for a resource number; the default test stages when null.</param>
     /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
     /// <param name="options">The scene's run options; a player's build when null.</param>
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null)
+    /// <param name="contentRoot">The content folder; the one beside the tests when null.</param>
+    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null,
+                     string? contentRoot = null)
     {
         Store = store ?? new MemorySettingsStore();
-        World = new World(new Log(console: false), Store);
+        World = new World(new Log(console: false), Store, contentRoot);
         if (!realStages) TestStages.Install(World.Resources, stage);
         GameSceneBuilder.Install(World, Haptics, options);
         World.Scenes.Load(GameSceneBuilder.SceneName);

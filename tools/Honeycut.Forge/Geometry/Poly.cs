@@ -93,50 +93,6 @@ internal static class Poly
     /// <summary>Distance from a point to a filled polygon: 0 inside.</summary>
     public static double DistanceToArea(IReadOnlyList<Vec> p, Vec q) => Contains(p, q) ? 0 : DistanceToOutline(p, q);
 
-    /// <summary>True when the segments cross or touch, end points included.</summary>
-    public static bool SegmentsIntersect(Vec a, Vec b, Vec c, Vec d)
-    {
-        var d1 = Vec.Cross(b - a, c - a);
-        var d2 = Vec.Cross(b - a, d - a);
-        var d3 = Vec.Cross(d - c, a - c);
-        var d4 = Vec.Cross(d - c, b - c);
-        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0)))
-        {
-            return true;
-        }
-
-        const double eps = 1e-12;
-        return (Math.Abs(d1) < eps && OnSegment(a, b, c)) || (Math.Abs(d2) < eps && OnSegment(a, b, d))
-            || (Math.Abs(d3) < eps && OnSegment(c, d, a)) || (Math.Abs(d4) < eps && OnSegment(c, d, b));
-    }
-
-    private static bool OnSegment(Vec a, Vec b, Vec q) =>
-        q.X >= Math.Min(a.X, b.X) - 1e-12 && q.X <= Math.Max(a.X, b.X) + 1e-12
-        && q.Y >= Math.Min(a.Y, b.Y) - 1e-12 && q.Y <= Math.Max(a.Y, b.Y) + 1e-12;
-
-    /// <summary>Index pairs of non-neighbouring edges that touch or cross; empty for a simple outline.</summary>
-    public static (int, int)? FirstSelfIntersection(IReadOnlyList<Vec> p)
-    {
-        var n = p.Count;
-        for (var i = 0; i < n; i++)
-        {
-            for (var j = i + 2; j < n; j++)
-            {
-                if (i == 0 && j == n - 1)
-                {
-                    continue;
-                }
-
-                if (SegmentsIntersect(p[i], p[(i + 1) % n], p[j], p[(j + 1) % n]))
-                {
-                    return (i, j);
-                }
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>The check outline: every vertex pushed <paramref name="size"/> outward along its bisector, then cleaned to its largest simple part.</summary>
     public static List<Vec> CheckOutline(IReadOnlyList<Vec> p, double size = 0.75)
     {

@@ -92,18 +92,8 @@ internal static partial class StageValidator
         CheckTexture(report, root, index, "piece.sheet", layer.Piece.Sheet);
         CheckTexture(report, root, index, "line.sprite", layer.Line.Sprite);
 
-        var targetOk = true;
-        if (Poly.FirstSelfIntersection(target) is var (a, b))
-        {
-            report.Add(index, "line.sprite.shape", $"the target outline crosses itself (edges {a} and {b})");
-            targetOk = false;
-        }
-        else if (Poly.SignedArea(target) <= 0)
-        {
-            report.Add(index, "line.sprite.shape", "the target outline runs clockwise, it must run counter-clockwise");
-            targetOk = false;
-        }
-
+        // The reader has refused outlines that cross themselves or enclose nothing, clockwise targets and points
+        // outside the play area; what is left here is how well the stage is made.
         var (min, max) = Poly.Bounds(target);
         var halfSize = Math.Max(max.X - min.X, max.Y - min.Y) / 2;
         if (halfSize < MinHalfSize || halfSize > MaxHalfSize)
@@ -111,21 +101,10 @@ internal static partial class StageValidator
             report.Add(index, "line.sprite.shape", $"half-size {F(halfSize)} is outside {F(MinHalfSize)} to {F(MaxHalfSize)}");
         }
 
-        if (Poly.FirstSelfIntersection(piece) != null)
-        {
-            report.Add(index, "piece.outline", "the piece outline crosses itself");
-            return;
-        }
-
         foreach (var p in piece.Where(p => Math.Abs(p.X) > SheetHalfWidth || Math.Abs(p.Y) > SheetHalfHeight))
         {
             report.Add(index, "piece.outline", $"reaches ({F(p.X)}, {F(p.Y)}), outside the stage area |x| <= {F(SheetHalfWidth)}, |y| <= {F(SheetHalfHeight)}");
             break;
-        }
-
-        if (!targetOk)
-        {
-            return;
         }
 
         var check = Poly.CheckOutline(target);
@@ -147,12 +126,6 @@ internal static partial class StageValidator
 
     private static void CheckPins(Report report, StageLayerData layer, int index, List<Vec> target, List<Vec> pins)
     {
-        if (pins.Count < 3)
-        {
-            report.Add(index, "pins", $"has {pins.Count} pins, needs at least 3");
-            return;
-        }
-
         var onOutline = true;
         for (var k = 0; k < pins.Count; k++)
         {

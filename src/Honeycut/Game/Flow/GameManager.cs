@@ -169,23 +169,38 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>
     /// Loads a level: reports the try, shows an interstitial when allowed, instantiates the stage resource, prepares
-    /// every layer and its pins, builds the first layer's outlines and keeps a backup. A stage resource that cannot be
-    /// loaded is logged and the stage that was there stays.
+    /// every layer and its pins, builds the first layer's outlines and keeps a backup. A level whose stage resource
+    /// cannot be loaded is logged and skipped with a notice to the player: the next level that loads opens instead.
+    /// When none does, the stage that was there stays.
     /// </summary>
     public void LoadStage(int level)
     {
         var world = LiveWorld;
-        GameObject template;
-        try
+        var requested = level;
+        GameObject? template = null;
+        // Each of the stage resources is tried at most once.
+        for (var tries = 0; template == null && tries < StageCount; tries++)
         {
-            template = world.Resources.Load<GameObject>($"Stage/{ClampLevel(level)}");
+            try
+            {
+                template = world.Resources.Load<GameObject>($"Stage/{ClampLevel(level)}");
+            }
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or IOException or InvalidDataException)
+            {
+                world.Log.Error($"Level {level} cannot be loaded: {e.Message}");
+                if (level == int.MaxValue) break;
+                level++;
+            }
         }
-        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or IOException or InvalidDataException)
+
+        if (template == null)
         {
-            world.Log.Error($"Level {level} cannot be loaded: {e.Message}");
+            gameCanvas?.ShowNotice("No level can be opened.");
             return;
         }
 
+        if (level - requested == 1) gameCanvas?.ShowNotice($"Level {requested} is damaged and was skipped.");
+        else if (level != requested) gameCanvas?.ShowNotice($"Levels {requested} to {level - 1} are damaged and were skipped.");
         var save = SaveManager.Instance!;
         var hasResult = save.GetSliceResult(level) != null;
         if (level > 3 && !hasResult) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Honeycut.Content;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Storage;
 using Honeycut.Game.Cutting;
@@ -7,6 +10,7 @@ using Honeycut.Game.Flow;
 using Honeycut.Game.Judge;
 using Honeycut.Scenes;
 using Honeycut.Tests.Fixtures;
+using Honeycut.UI;
 using Vantrel.Ads;
 
 namespace Honeycut.Tests.Game.Flow;
@@ -223,17 +227,93 @@ public class GameManagerTests
         Assert.Equal(4, manager.sliceCheck!.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 2));
     }
 
+    private static void Break(GameWorld game, params int[] stages)
+    {
+        foreach (var n in stages)
+        {
+            game.World.Resources.Evict<Engine.GameObject>($"Stage/{n}");
+            game.World.Resources.Register($"Stage/{n}", () => throw new StageFormatException($"Stage/{n}.json", "layers[0].line.scale", "is (0, 1), both must be positive"));
+        }
+    }
+
+    private static string? Notice(GameWorld game) =>
+        game.Game.gameCanvas!.notice!.ActiveSelf ? game.Game.gameCanvas.noticeText!.Value : null;
+
+    [Theory]
+    [InlineData(5, new[] { 5 }, 6, "Stage 6", "Level 5 is damaged and was skipped.")]
+    [InlineData(5, new[] { 5, 6, 7 }, 8, "Stage 8", "Levels 5 to 7 are damaged and were skipped.")]
+    [InlineData(19, new[] { 19 }, 20, "Stage 1", "Level 19 is damaged and was skipped.")]
+    [InlineData(5, new[] { 4, 6 }, 5, "Stage 5", null)]
+    public void AStoredLevelWhoseStageIsBrokenOpensTheNextOneThatLoads(int saved, int[] broken, int opened, string stage, string? notice)
+    {
+        var game = new GameWorld(StoreWith(saved));
+        Break(game, broken);
+
+        game.Step();
+
+        Assert.Equal(opened, game.Game.currentLevel);
+        Assert.Equal(stage, game.Game.stageObject!.Name);
+        Assert.Equal(GameState.PLAY, game.Game.State);
+        Assert.Equal(opened, game.Store.GetInt("STAGE"));
+        Assert.Equal([$"Try:{opened}"], game.Events.Reported);
+        Assert.Equal(notice, Notice(game));
+        Assert.Equal(opened - saved, game.World.Log.ErrorCount);
+        Assert.True(opened == saved || game.World.Log.Contains(LogLevel.Error, $"Stage/{saved}.json: layers[0].line.scale"));
+    }
+
     [Fact]
-    public void ABrokenStageFileIsLoggedAndTheStageThatWasThereStays()
+    public void ABrokenNextLevelIsSkippedWithANoticeThatGoesAfterAFewSeconds()
+    {
+        var game = new GameWorld();
+        game.Step();
+        Break(game, 2);
+
+        game.Game.NextStage();
+
+        Assert.Equal(3, game.Game.currentLevel);
+        Assert.Equal("Stage 3", game.Game.stageObject!.Name);
+        Assert.Equal("Level 2 is damaged and was skipped.", Notice(game));
+        game.StepSeconds(GameCanvas.NoticeSeconds - 0.1);
+        Assert.NotNull(Notice(game));
+        game.StepSeconds(0.2);
+        Assert.Null(Notice(game));
+    }
+
+    [Fact]
+    public void WhenNoStageLoadsTheStageThatWasThereStaysAndThePlayerIsTold()
     {
         var game = new GameWorld();
         game.Step();
         var before = game.Game.stageObject;
-        game.World.Resources.Register("Stage/2", () => throw new Honeycut.Content.StageFormatException("Stage/2.json", "layers[0]", "is broken"));
-        game.Game.LoadStage(2);
+        Break(game, [.. Enumerable.Range(1, 19)]);
+
+        game.Game.LoadStage(7);
+
         Assert.Same(before, game.Game.stageObject);
         Assert.Equal(1, game.Game.currentLevel);
-        Assert.True(game.World.Log.Contains(Engine.Logging.LogLevel.Error, "Stage/2.json"));
+        Assert.Equal("No level can be opened.", Notice(game));
+        Assert.Equal(19, game.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ABrokenStageFileInTheContentFolderOpensTheNextLevel()
+    {
+        var content = ContentCopy.WithStage(5, json => json["layers"]![0]!["line"]!["scale"] = JsonNode.Parse("[0, 1]"));
+        try
+        {
+            var game = new GameWorld(StoreWith(5), realStages: true, contentRoot: content);
+
+            game.Step();
+
+            Assert.Equal(6, game.Game.currentLevel);
+            Assert.Equal("Stage 6", game.Game.stageObject!.Name);
+            Assert.Equal("Level 5 is damaged and was skipped.", Notice(game));
+            Assert.True(game.World.Log.Contains(LogLevel.Error, "5.json: layers[0].line.scale: is (0, 1), both must be positive"));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 
     private sealed class ScriptedKeys : Engine.Input.IInputSource

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Honeycut.Content;
+
+/// <summary>
+/// What a stage must be for the game to play it at all: every outline a simple polygon of distinct points that
+/// encloses an area, every target running counter-clockwise, every point inside the play area, a positive line scale
+/// and pins to cut through, and sizes small enough that no file can make a load or a check run for long. The stage
+/// reader applies these rules to every file it reads, so the game and the forge refuse the same stages.
+/// </summary>
+public static class StageRules
+{
+    /// <summary>The longest stage file, in bytes (the shipped ones are a few tens of kilobytes).</summary>
+    public const int MaxFileLength = 1 << 20;
+
+    /// <summary>The most layers a stage may have.</summary>
+    public const int MaxLayers = 16;
+
+    /// <summary>The most points an outline (or the tutorial) may have.</summary>
+    public const int MaxPoints = 2048;
+
+    /// <summary>The most pins a layer, a stroke or a pin's prevented list may name.</summary>
+    public const int MaxPins = 256;
+
+    /// <summary>The most strokes a layer's solution may have.</summary>
+    public const int MaxStrokes = 32;
+
+    /// <summary>The most background sprites a stage may have.</summary>
+    public const int MaxBackground = 64;
+
+    /// <summary>The fewest pins a layer needs: a cut runs through pins, and a target has at least three corners.</summary>
+    public const int MinPins = 3;
+
+    /// <summary>The half-height of the world the fixed play camera shows.</summary>
+    public const float PlayHalfHeight = 8.245796f;
+
+    /// <summary>The half-width of the world the fixed play camera shows at 9:16.</summary>
+    public const float PlayHalfWidth = PlayHalfHeight * 9 / 16;
+
+    /// <summary>The least area an outline must enclose, in square world units: far below any shape one can cut.</summary>
+    public const double MinArea = 0.01;
+
+    /// <summary>The shortest edge of an outline, in world units; shorter ones have no direction to offset along.</summary>
+    public const double MinEdge = 1e-4;
+
+    /// <summary>Checks <paramref name="stage"/>; <paramref name="fileName"/> only names it in the error.</summary>
+    /// <exception cref="StageFormatException">A rule is broken; the error names the first field at fault.</exception>
+    public static void Check(StageData stage, string fileName)
+    {
+        for (var i = 0; i < stage.Layers.Count; i++) CheckLayer(stage.Layers[i], $"layers[{i}]", fileName);
+        for (var k = 0; k < stage.Background.Count; k++)
+            CheckInPlay(stage.Background[k].Position, $"background[{k}].position", fileName);
+        for (var k = 0; k < stage.Tutorial.Count; k++) CheckInPlay(stage.Tutorial[k], $"tutorial[{k}]", fileName);
+    }
+
+    private static void CheckLayer(StageLayerData layer, string field, string fileName)
+    {
+        var position = layer.Piece.Position;
+        CheckInPlay(position, field + ".piece.position", fileName);
+        var scale = layer.Line.Scale;
+        if (!(scale.X > 0 && scale.Y > 0))
+            throw new StageFormatException(fileName, field + ".line.scale", $"is ({Number(scale.X)}, {Number(scale.Y)}), both must be positive");
+
+        var piece = layer.Piece.Outline.Select(p => position + p).ToList();
+        CheckOutline(piece, field + ".piece.outline", "piece", fileName);
+        var target = layer.Line.Sprite.Shape.Select(p => position + p * scale).ToList();
+        CheckOutline(target, field + ".line.sprite.shape", "target", fileName);
+        if (SignedArea(target) < 0)
+            throw new StageFormatException(fileName, field + ".line.sprite.shape", "the target outline runs clockwise, it must run counter-clockwise");
+
+        if (layer.Pins.Count < MinPins)
+            throw new StageFormatException(fileName, field + ".pins", $"has {layer.Pins.Count} pins, needs at least {MinPins}");
+        for (var k = 0; k < layer.Pins.Count; k++)
+            CheckInPlay(position + layer.Pins[k].Position, $"{field}.pins[{k}].position", fileName);
+        for (var s = 0; s < layer.Solution.Count; s++)
+        {
+            CheckInPlay(layer.Solution[s].Start, $"{field}.solution[{s}].start", fileName);
+            CheckInPlay(layer.Solution[s].End, $"{field}.solution[{s}].end", fileName);
+        }
+    }
+
+    /// <summary>Refuses outlines that leave the play area, repeat a point, touch or cross themselves, or enclose no area.</summary>
+    private static void CheckOutline(List<Vector2> points, string field, string name, string fileName)
+    {
+        var n = points.Count;
+        for (var k = 0; k < n; k++)
+        {
+            CheckInPlay(points[k], $"{field}[{k}]", fileName);
+            if (Vector2.Distance(points[k], points[(k + n - 1) % n]) < MinEdge)
+                throw new StageFormatException(fileName, $"{field}[{k}]", $"repeats the point before it, ({Number(points[k].X)}, {Number(points[k].Y)})");
+        }
+
+        if (FirstCrossing(points) is var (a, b))
+            throw new StageFormatException(fileName, field, $"the {name} outline crosses itself (edges {a} and {b})");
+        if (Math.Abs(SignedArea(points)) < MinArea)
+            throw new StageFormatException(fileName, field, $"the {name} outline encloses no area: its points are repeated or on one line");
+    }
+
+    private static void CheckInPlay(Vector2 p, string field, string fileName)
+    {
+        if (!(Math.Abs(p.X) <= PlayHalfWidth && Math.Abs(p.Y) <= PlayHalfHeight))
+            throw new StageFormatException(fileName, field,
+                $"lies at ({Number(p.X)}, {Number(p.Y)}) in the world, outside the play area |x| <= {Number(PlayHalfWidth)}, |y| <= {Number(PlayHalfHeight)}");
+    }
+
+    /// <summary>The first pair of edges that are not neighbours and touch or cross, or none for a simple outline.</summary>
+    private static (int, int)? FirstCrossing(List<Vector2> p)
+    {
+        var n = p.Count;
+        for (var i = 0; i < n; i++)
+            for (var j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue;
+                if (SegmentsTouch(p[i], p[(i + 1) % n], p[j], p[(j + 1) % n])) return (i, j);
+            }
+        return null;
+    }
+
+    private static bool SegmentsTouch(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        // Quick rejection by bounding boxes keeps the pairwise test cheap on long outlines.
+        if (Math.Max(a.X, b.X) < Math.Min(c.X, d.X) || Math.Max(c.X, d.X) < Math.Min(a.X, b.X)
+            || Math.Max(a.Y, b.Y) < Math.Min(c.Y, d.Y) || Math.Max(c.Y, d.Y) < Math.Min(a.Y, b.Y))
+            return false;
+        var d1 = Turn(a, b, c);
+        var d2 = Turn(a, b, d);
+        var d3 = Turn(c, d, a);
+        var d4 = Turn(c, d, b);
+        if (d1 * d2 < 0 && d3 * d4 < 0) return true;
+        // Collinear touching: an end of one segment on the other.
+        const double eps = 1e-12;
+        return (Math.Abs(d1) < eps && OnSegment(a, b, c)) || (Math.Abs(d2) < eps && OnSegment(a, b, d))
+            || (Math.Abs(d3) < eps && OnSegment(c, d, a)) || (Math.Abs(d4) < eps && OnSegment(c, d, b));
+    }
+
+    /// <summary>Twice the signed area of the triangle o, a, b: positive when b lies left of o → a.</summary>
+    private static double Turn(Vector2 o, Vector2 a, Vector2 b) =>
+        ((double)a.X - o.X) * ((double)b.Y - o.Y) - ((double)a.Y - o.Y) * ((double)b.X - o.X);
+
+    private static bool OnSegment(Vector2 a, Vector2 b, Vector2 q) =>
+        q.X >= Math.Min(a.X, b.X) && q.X <= Math.Max(a.X, b.X) && q.Y >= Math.Min(a.Y, b.Y) && q.Y <= Math.Max(a.Y, b.Y);
+
+    private static double SignedArea(List<Vector2> p)
+    {
+        double sum = 0;
+        for (int i = 0, j = p.Count - 1; i < p.Count; j = i++) sum += (double)p[j].X * p[i].Y - (double)p[j].Y * p[i].X;
+        return sum / 2;
+    }
+
+    private static string Number(float v) => v.ToString("G5", CultureInfo.InvariantCulture);
+}
