@@ -33,8 +33,8 @@ public sealed class StageLoader : IResourceLoader
     {
         if (type != typeof(GameObject) || !path.StartsWith("Stage/", StringComparison.Ordinal)) return null;
         if (!int.TryParse(path.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return null;
+        // A stage's file is the only place it can come from, so a missing one is reported with its path.
         var file = resources.ContentFile(path + ".json");
-        if (!File.Exists(file)) return null;
         var data = StageReader.Read(file);
         try
         {

@@ -295,10 +295,13 @@ public class GameManagerTests
         Assert.Equal(19, game.World.Log.ErrorCount);
     }
 
-    [Fact]
-    public void ABrokenStageFileInTheContentFolderOpensTheNextLevel()
+    [Theory]
+    [InlineData(false, "5.json: layers[0].line.scale: is (0, 1), both must be positive")]
+    [InlineData(true, "Stage/5.json: (file): cannot be read: Could not find file")]
+    public void ABrokenOrMissingStageFileInTheContentFolderOpensTheNextLevel(bool missing, string logged)
     {
         var content = ContentCopy.WithStage(5, json => json["layers"]![0]!["line"]!["scale"] = JsonNode.Parse("[0, 1]"));
+        if (missing) File.Delete(Path.Combine(content, "Stage", "5.json"));
         try
         {
             var game = new GameWorld(StoreWith(5), realStages: true, contentRoot: content);
@@ -308,7 +311,7 @@ public class GameManagerTests
             Assert.Equal(6, game.Game.currentLevel);
             Assert.Equal("Stage 6", game.Game.stageObject!.Name);
             Assert.Equal("Level 5 is damaged and was skipped.", Notice(game));
-            Assert.True(game.World.Log.Contains(LogLevel.Error, "5.json: layers[0].line.scale: is (0, 1), both must be positive"));
+            Assert.True(game.World.Log.Contains(LogLevel.Error, logged), string.Join('\n', game.World.Log.Entries.Select(e => e.Message)));
         }
         finally
         {
