@@ -9,7 +9,7 @@ using Vantrel.Analytics;
 
 namespace Honeycut.Tests.Fixtures;
 
-/// <summary>The game scene in a headless world over an in-memory store, with test stages.</summary>
+/// <summary>The game scene in a headless world over a settings store (in memory unless given), with test stages.</summary>
 public sealed class GameWorld
 {
     public sealed class RecordingHaptics : IHaptics
@@ -21,7 +21,7 @@ public sealed class GameWorld
     /// <param name="store">The settings store; a fresh one when null.</param>
     /// <param name="stage">The test stage for a resource number; the default test stages when null.</param>
     /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false)
+    public GameWorld(ISettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false)
     {
         Store = store ?? new MemorySettingsStore();
         World = new World(new Log(console: false), Store);
@@ -32,7 +32,7 @@ public sealed class GameWorld
 
     public World World { get; }
 
-    public MemorySettingsStore Store { get; }
+    public ISettingsStore Store { get; }
 
     public RecordingHaptics Haptics { get; } = new();
 
