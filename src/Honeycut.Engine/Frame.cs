@@ -16,7 +16,8 @@ namespace Honeycut.Engine;
 /// <item>the physics step;</item>
 /// <item>rendering;</item>
 /// <item>routines waiting for the end of the frame resume;</item>
-/// <item>objects whose delayed destruction is due are destroyed.</item>
+/// <item>objects whose delayed destruction is due are destroyed;</item>
+/// <item>the settings set during the frame are committed to the store.</item>
 /// </list>
 /// The desktop host calls <see cref="Step(float)"/> at 60 Hz; tests call it directly.
 /// </summary>
@@ -79,6 +80,9 @@ public sealed partial class Frame
 
         Phase = FramePhase.Destroys;
         RunDelayedDestroys(clock.Time);
+
+        // Last, so that a process killed between frames has kept everything its finished frames set.
+        _world.Settings.Commit();
         Phase = FramePhase.Idle;
     }
 

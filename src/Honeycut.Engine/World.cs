@@ -21,7 +21,7 @@ public sealed partial class World : IShared
     public World(Log? log = null, ISettingsStore? settings = null, string? contentRoot = null)
     {
         Log = log ?? new Log();
-        Settings = settings ?? new MemorySettingsStore();
+        Settings = settings ?? new MemorySettingsStore(Log);
         Resources = new ResourceRegistry(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
         Clock = new Clock();
         Scenes = new SceneManager(this);

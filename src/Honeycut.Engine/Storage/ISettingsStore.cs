@@ -1,8 +1,9 @@
 namespace Honeycut.Engine.Storage;
 
 /// <summary>
-/// The persistent key-value settings store: integers, floats and strings by key, written straight through. A key
-/// holds one kind of value; reading it as another kind gives the default.
+/// The persistent key-value settings store: integers, floats and strings by key. A key holds one kind of value;
+/// reading it as another kind, or an integer beyond 32 bits as an integer, gives the default. A value set is read
+/// back at once; it reaches storage when the frame ends (<see cref="Commit"/>).
 /// </summary>
 public interface ISettingsStore
 {
@@ -29,4 +30,12 @@ public interface ISettingsStore
 
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Hands every value set since the last call to storage, waiting for it a few milliseconds at most; the frame
+    /// calls it at its end. A store held only in memory has nothing to do.
+    /// </summary>
+    void Commit()
+    {
+    }
 }

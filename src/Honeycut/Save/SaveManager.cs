@@ -48,19 +48,27 @@ public sealed partial class SaveManager : Behaviour
         Load();
     }
 
-    /// <summary>Reads the stored values; reports the first launch once.</summary>
+    /// <summary>
+    /// Reads the stored values; reports the first launch once. A flag is on only when stored as exactly 1 and the
+    /// furthest stage is at least 1; a stored value outside that is logged once, naming the key and the value.
+    /// </summary>
     public void Load()
     {
-        if (Store.GetInt("FIRST", 0) != 1)
+        if (!ReadFlag("FIRST", 0))
         {
             Store.SetInt("FIRST", 1);
             EventsManager.instance?.ClearStage(0);
         }
         stage = Store.GetInt("STAGE", 1);
-        haptics = Store.GetInt("HAPTICS", 1) == 1;
-        sounds = Store.GetInt("SOUNDS", 1) == 1;
-        review = Store.GetInt("REVIEW", 0) == 1;
-        gallery = Store.GetInt("GALLERY", 0) == 1;
+        if (stage < 1)
+        {
+            LiveWorld.Log.Warning($"The stored \"STAGE\" is {stage}, below the first level; it reads as 1");
+            stage = 1;
+        }
+        haptics = ReadFlag("HAPTICS", 1);
+        sounds = ReadFlag("SOUNDS", 1);
+        review = ReadFlag("REVIEW", 0);
+        gallery = ReadFlag("GALLERY", 0);
         ShowMarks();
     }
 
@@ -119,6 +127,14 @@ public sealed partial class SaveManager : Behaviour
 
     /// <summary>Gets the stars for a score: 3 from 0.95, 2 from 0.5, else 1 (also for a score that is not a number).</summary>
     public static int GetStarCount(float score) => score >= 0.95f ? 3 : score >= 0.5f ? 2 : 1;
+
+    // The store itself reports a value of another kind and gives the default for it.
+    private bool ReadFlag(string key, int defaultValue)
+    {
+        var value = Store.GetInt(key, defaultValue);
+        if (value is not (0 or 1)) LiveWorld.Log.Warning($"The stored \"{key}\" is {value}, neither 0 nor 1; it reads as off");
+        return value == 1;
+    }
 
     private void ShowMarks()
     {

@@ -9,7 +9,7 @@ using Vantrel.Analytics;
 
 namespace Honeycut.Tests.Fixtures;
 
-/// <summary>The game scene in a headless world over an in-memory store, with test stages.</summary>
+/// <summary>The game scene in a headless world over a settings store (in memory unless given), with test stages.</summary>
 public sealed class GameWorld
 {
     public sealed class RecordingHaptics : IHaptics
@@ -23,7 +23,7 @@ public sealed class GameWorld
     /// <param name="realStages">Play the stages of the content folder instead of test stages.</param>
     /// <param name="options">The scene's run options; a player's build when null.</param>
     /// <param name="contentRoot">The content folder; the one beside the tests when null.</param>
-    public GameWorld(MemorySettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null,
+    public GameWorld(ISettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null,
                      string? contentRoot = null)
     {
         Store = store ?? new MemorySettingsStore();
@@ -35,7 +35,7 @@ public sealed class GameWorld
 
     public World World { get; }
 
-    public MemorySettingsStore Store { get; }
+    public ISettingsStore Store { get; }
 
     public RecordingHaptics Haptics { get; } = new();
 

@@ -53,9 +53,10 @@ public class GameManagerTests
         Assert.Equal(60, game.World.Clock.TargetFrameRate);
     }
 
+    // A stored stage below 1 reads as 1 (with a warning); one above 19 wraps.
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(-7, -7, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(-7, 1, 1)]
     [InlineData(int.MaxValue, int.MaxValue, 2)]
     public void ASavedStageOutOfRangeStillOpensAStage(int saved, int level, int resource)
     {
