@@ -97,9 +97,13 @@ public sealed partial class SqliteSettingsStore
         {
             var now = Stopwatch.GetTimestamp();
             if (now >= until) return;
-            Monitor.Wait(_gate, Stopwatch.GetElapsedTime(now, until));
+            WaitOnGate(now, until);
         }
     }
+
+    // Monitor waits in whole milliseconds: rounding up keeps the last fraction from turning into a spin.
+    private void WaitOnGate(long now, long until) =>
+        Monitor.Wait(_gate, (int)Math.Ceiling(Stopwatch.GetElapsedTime(now, until).TotalMilliseconds));
 
     private static SqliteException? TryWrite(SqliteConnection connection, Dictionary<string, object?> batch, ref bool schemaReady)
     {

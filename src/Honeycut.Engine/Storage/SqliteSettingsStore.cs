@@ -123,7 +123,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 {
                     var now = Stopwatch.GetTimestamp();
                     if (now >= until) break;
-                    Monitor.Wait(_gate, Stopwatch.GetElapsedTime(now, until));
+                    WaitOnGate(now, until);
                 }
             }
         }
