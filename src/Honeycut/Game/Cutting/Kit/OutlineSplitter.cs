@@ -159,13 +159,9 @@ public static class OutlineSplitter
 
     private static Point2D Extend(Point2D from, Point2D end) => end.Push(Point2D.Angle(from, end), Widening);
 
-    internal static bool CrossesItself(IReadOnlyList<Point2D> line)
-    {
-        for (var i = 0; i + 1 < line.Count; i++)
-            for (var j = i + 2; j + 1 < line.Count; j++)
-                if (KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1]))) return true;
-        return false;
-    }
+    internal static bool CrossesItself(IReadOnlyList<Point2D> line) =>
+        !SegmentSweep.Pairs(line, false, (i, j) =>
+            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1])));
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)
