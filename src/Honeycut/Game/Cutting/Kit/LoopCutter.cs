@@ -8,33 +8,31 @@ namespace Honeycut.Game.Cutting.Kit;
 /// as holes (<see cref="ComplexSliceType.SliceHole"/>) or stays whole (<see cref="ComplexSliceType.FillSlicedHole"/>).
 /// </summary>
 /// <remarks>
-/// Loops that share a stretch of the path enclose together what the faces of that stretch enclose, so the loops are
-/// merged into runs of the path first and each run's enclosed faces are found at once: the run is widened into a thin
-/// band, whose holes are its faces, and the faces are grown back to the path. That is linear in the path and its
-/// crossings, where a union of every loop (each a copy of the path between its two passes) is not.
+/// Loops that share a stretch of the path enclose together what that stretch encloses, so the loops are merged into
+/// runs of the path first and each run's enclosed region is read off the outer boundary of the run as a plane graph
+/// (<see cref="OuterBoundary"/>). That is linear in the path and its crossings, where a union of every loop (each a
+/// copy of the path between its two passes) grows with the square of the crossings.
 /// </remarks>
 internal static class LoopCutter
 {
     private const double Scale = 1e6;
     private const double MinimumArea = 1e-6;
 
-    /// <summary>Half the width of the band a run is widened into, in grid units.</summary>
-    private const double BandHalfWidth = 8;
-
-    /// <summary>How far the faces grow past the band's middle so that neighbouring faces merge; they then shrink back by as much.</summary>
-    private const double Overlap = 2;
-
     public static List<KitPolygon> Cut(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode)
     {
-        var runs = LoopRuns(outline, path);
+        var crossings = PathCrossing.Find(path);
+        var runs = LoopRuns(outline, crossings);
         if (runs.Count == 0) return [];
-        var faces = new Paths64();
-        foreach (var (from, to) in runs) AddFaces(path, from, to, faces);
-        if (faces.Count == 0) return [];
+        var walks = new Paths64();
+        foreach (var (run, inRun) in GroupByRun(runs, crossings))
+        {
+            var walk = OuterBoundary.Walk(path, run.From, run.To, inRun);
+            if (walk != null) walks.Add(new Path64(walk.Select(ToGrid)));
+        }
+        var enclosed = Clipper.Union(walks, FillRule.NonZero);
+        if (enclosed.Count == 0) return [];
 
         var sheet = ToGrid(outline);
-        var merged = Clipper.InflatePaths(faces, BandHalfWidth + Overlap, JoinType.Miter, EndType.Polygon, 100);
-        var enclosed = Clipper.InflatePaths(merged, -Overlap, JoinType.Miter, EndType.Polygon, 100);
         var inside = Boolean(ClipType.Intersection, sheet, enclosed);
         if (inside.Sum(p => p.Area()) < MinimumArea) return [];
         var result = new List<KitPolygon>(inside);
@@ -43,59 +41,37 @@ internal static class LoopCutter
     }
 
     /// <summary>
-    /// Gets the stretches of the path, as positions along it (segment index plus fraction), that the loops through
-    /// crossings inside the outline cover: overlapping loops merged into one stretch.
+    /// Gets the stretches of the path, as positions along it, that the loops through crossings inside the outline
+    /// cover: overlapping loops merged into one stretch. A loop inside a stretch found so far needs no inside test.
     /// </summary>
-    private static List<(double From, double To)> LoopRuns(KitPolygon outline, IReadOnlyList<Point2D> path)
+    private static List<(double From, double To)> LoopRuns(KitPolygon outline, List<PathCrossing> crossings)
     {
-        var loops = new List<(double From, double To)>();
-        SegmentSweep.Pairs(path, false, (i, j) =>
-        {
-            if (j < i + 2) return true;
-            var hit = KitGeometry.Intersect(path[i], path[i + 1], path[j], path[j + 1]);
-            if (hit == null) return true;
-            var (t, u) = hit.Value;
-            var x = new Point2D(path[i].X + (path[i + 1].X - path[i].X) * t, path[i].Y + (path[i + 1].Y - path[i].Y) * t);
-            if (outline.PointInPolygon(x)) loops.Add((i + t, j + u));
-            return true;
-        });
-        loops.Sort();
+        crossings.Sort((a, b) => a.First.CompareTo(b.First));
         var runs = new List<(double From, double To)>();
-        foreach (var loop in loops)
+        foreach (var c in crossings)
         {
-            if (runs.Count > 0 && loop.From <= runs[^1].To) runs[^1] = (runs[^1].From, Math.Max(runs[^1].To, loop.To));
-            else runs.Add(loop);
+            var within = runs.Count > 0 && c.First <= runs[^1].To;
+            if (within && c.Second <= runs[^1].To) continue;
+            if (!outline.PointInPolygon(c.Point)) continue;
+            if (within) runs[^1] = (runs[^1].From, c.Second);
+            else runs.Add((c.First, c.Second));
         }
         return runs;
     }
 
-    /// <summary>Adds the faces that the path between two positions along it encloses, counter-clockwise.</summary>
-    private static void AddFaces(IReadOnlyList<Point2D> path, double from, double to, Paths64 faces)
+    /// <summary>Pairs each run with the crossings that have both passes in it.</summary>
+    private static List<((double From, double To) Run, List<PathCrossing> Crossings)> GroupByRun(
+        List<(double From, double To)> runs, List<PathCrossing> crossings)
     {
-        var run = new Path64 { ToGrid(At(path, from)) };
-        for (var k = (int)Math.Floor(from) + 1; k < to; k++) run.Add(ToGrid(path[k]));
-        run.Add(ToGrid(At(path, to)));
-        var band = new PolyTree64();
-        var offset = new ClipperOffset();
-        offset.AddPath(run, JoinType.Miter, EndType.Butt);
-        offset.Execute(BandHalfWidth, band);
-        for (var i = 0; i < band.Count; i++)
+        var groups = runs.Select(r => (r, new List<PathCrossing>())).ToList();
+        var starts = runs.Select(r => r.From).ToArray();
+        foreach (var c in crossings)
         {
-            var outer = band[i];
-            for (var h = 0; h < outer.Count; h++)
-            {
-                var face = new Path64(outer[h].Polygon!);
-                if (!Clipper.IsPositive(face)) face.Reverse();
-                faces.Add(face);
-            }
+            var at = Array.BinarySearch(starts, c.First);
+            if (at < 0) at = ~at - 1;
+            if (at >= 0 && c.Second <= runs[at].To) groups[at].Item2.Add(c);
         }
-    }
-
-    private static Point2D At(IReadOnlyList<Point2D> path, double position)
-    {
-        var i = Math.Min((int)Math.Floor(position), path.Count - 2);
-        var t = position - i;
-        return new Point2D(path[i].X + (path[i + 1].X - path[i].X) * t, path[i].Y + (path[i + 1].Y - path[i].Y) * t);
+        return groups;
     }
 
     private static List<KitPolygon> Boolean(ClipType type, Paths64 subject, Paths64 clip)
