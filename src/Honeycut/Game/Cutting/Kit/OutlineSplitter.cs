@@ -183,13 +183,25 @@ public static class OutlineSplitter
         if (runs.Count != 1 || !runs[0].Closed) return null;
         var run = runs[0].Points;
 
-        foreach (var hole in polygon.Holes)
-            if (Touches(run, hole.Points))
-            {
-                warn("A stretch of the cut runs through a hole; that piece was not cut.");
-                return null;
-            }
+        var touched = polygon.Holes.FindAll(h => Touches(run, h.Points));
+        var pieces = touched.Count > 0 ? HoleSplitter.Split(polygon, run, touched) : SplitWithoutHoles(polygon, run);
+        if (pieces == null) return null;
+        var total = polygon.Area();
+        // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
+        if (pieces.Exists(IsSliver)) return null;
+        if (Math.Abs(pieces.Sum(p => p.Area()) - total) > 1e-7 * Math.Max(1, total)
+            || pieces.Exists(p => KitGeometry.IsSelfIntersecting(p.Points) || Folds(p.Points)))
+        {
+            warn("A cut would have made a broken piece; that piece was not cut.");
+            return null;
+        }
+        return pieces;
+    }
 
+    /// <summary>The split of a polygon by a run that touches none of its holes: two pieces, each with the holes that lie in it.</summary>
+    private static List<KitPolygon>? SplitWithoutHoles(KitPolygon polygon, List<Point2D> run)
+    {
+        var ring = polygon.Points;
         var (e1, u1) = Locate(ring, run[0]);
         var (e2, u2) = Locate(ring, run[^1]);
         var a = new List<Point2D>(run);
@@ -205,15 +217,6 @@ public static class OutlineSplitter
         var pieceB = new KitPolygon(b);
         foreach (var hole in polygon.Holes)
             (KitGeometry.PointInRing(a, hole.Points[0]) ? pieceA : pieceB).Holes.Add(hole);
-        var total = polygon.Area();
-        // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
-        if (IsSliver(pieceA) || IsSliver(pieceB)) return null;
-        if (Math.Abs(pieceA.Area() + pieceB.Area() - total) > 1e-7 * Math.Max(1, total)
-            || KitGeometry.IsSelfIntersecting(a) || KitGeometry.IsSelfIntersecting(b) || Folds(a) || Folds(b))
-        {
-            warn("A cut would have made a broken piece; that piece was not cut.");
-            return null;
-        }
         // The piece that keeps the outline's first vertex comes first, as walking the outline from it meets it first.
         return b.Contains(ring[0]) && !a.Contains(ring[0]) ? [pieceB, pieceA] : [pieceA, pieceB];
     }
