@@ -33,6 +33,11 @@ public static class OutlineSplitter
     public static SplitOutcome Split(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, Action<string> warn)
     {
         var outcome = new SplitOutcome();
+        if (!KitBounds.IsUsable(path) || !KitBounds.IsUsable(outline))
+        {
+            warn(KitBounds.Refused(KitBounds.IsUsable(path) ? "The outline to cut" : "The cut path"));
+            return outcome;
+        }
         outline.Normalize();
         if (path.Count < 2 || outline.Points.Count < 3) return outcome;
         path = SnapToOutline(path, outline);
@@ -59,9 +64,16 @@ public static class OutlineSplitter
                 outcome.CrossRefused = true;
                 continue;
             }
+            if (working.Count >= KitBounds.MaximumPieces)
+            {
+                warn($"The cut would leave more than {KitBounds.MaximumPieces} pieces; the rest of it was not cut.");
+                break;
+            }
             var widened = Widen(stretch);
+            var box = Box.Of(widened);
             foreach (var polygon in working.ToArray())
             {
+                if (!box.Overlaps(Box.Of(polygon.Points))) continue;
                 var pieces = CutOnce(polygon, widened, warn);
                 if (pieces == null) continue;
                 var at = working.IndexOf(polygon);
