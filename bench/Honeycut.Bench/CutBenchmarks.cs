@@ -15,7 +15,7 @@ namespace Honeycut.Bench;
 /// <summary>
 /// One player's cut on real stages (the first solution stroke of layer 0 as a polyline cut of the main piece with
 /// the border process, then the three judgement calls the play screen makes), the completion cut of the same fresh
-/// layer, and beside them their clipping floor: the five <see cref="Util.GetClipArea"/> calls the judgement of such a
+/// layer, and beside them their clipping floor: the five <see cref="Util.GetClipArea(IReadOnlyList{Vector2}, IReadOnlyList{Vector2}, JudgeClip)"/> calls the judgement of such a
 /// cut makes, and the same clipping done straight on Clipper2 with the paths already on its grid (the border process's
 /// per-piece intersections included). Every cut starts from a freshly loaded stage, made outside the measurement.
 /// Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248.

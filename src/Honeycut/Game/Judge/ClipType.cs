@@ -1,6 +1,6 @@
 namespace Honeycut.Game.Judge;
 
-/// <summary>The boolean operations of <see cref="Util.GetClipArea"/>, numbered as the clipping library numbers them.</summary>
+/// <summary>The boolean operations of <see cref="Util.GetClipArea(IReadOnlyList{System.Numerics.Vector2}, IReadOnlyList{System.Numerics.Vector2}, ClipType)"/>, numbered as the clipping library numbers them.</summary>
 public enum ClipType
 {
     /// <summary>What lies in both outlines.</summary>

@@ -15,29 +15,68 @@ public sealed partial class SliceCheck
         return _mainOutline;
     }
 
+    /// <summary>Gets the main piece's holes in world points; none for a piece that was never holed.</summary>
+    private static List<List<Vector2>> MainHoles() =>
+        GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline().Holes.Select(h => h.ToVectors()).ToList();
+
+    /// <summary>
+    /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
+    /// process takes it, so that a hole is no material.
+    /// </summary>
+    private List<List<Vector2>> ClipMain(List<Vector2> clip, ClipType type)
+    {
+        var holes = MainHoles();
+        if (holes.Count == 0) return Util.GetClipArea(clip, MainOutline(), type);
+        return Util.GetClipArea(clip, holes.Prepend(MainOutline()), type);
+    }
+
+    /// <summary>
+    /// Gets the area of a clip result: each path's area, or, when the main piece has holes and the result may hold
+    /// holes too (wound the other way), the outlines' areas less the holes'.
+    /// </summary>
+    private static float AreaOf(List<List<Vector2>> paths, bool holed)
+    {
+        var sum = 0f;
+        if (!holed)
+        {
+            foreach (var path in paths) sum += Util.GetPathArea(path);
+            return sum;
+        }
+        foreach (var path in paths) sum += SignedArea(path);
+        return MathF.Abs(sum);
+    }
+
+    private static float SignedArea(List<Vector2> path)
+    {
+        var sum = 0f;
+        var prev = path[^1];
+        foreach (var p in path)
+        {
+            sum += (p.X - prev.X) * (prev.Y + p.Y) * 0.5f;
+            prev = p;
+        }
+        return sum;
+    }
+
+    private static bool MainIsHoled() => GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline().Holes.Count > 0;
+
     /// <summary>Gets the parts of the main piece outside the check outline.</summary>
-    public List<List<Vector2>> GetOutPath() => Util.GetClipArea(checkPath, MainOutline(), ClipType.Difference);
+    public List<List<Vector2>> GetOutPath() => ClipMain(checkPath, ClipType.Difference);
 
     /// <summary>Gets whether no material of the main piece lies outside the check outline.</summary>
     public bool IsSliceComplete() => GetOutPath().Count == 0;
 
     /// <summary>Gets what is left of the target shape in the main piece.</summary>
-    public List<List<Vector2>> GetInDetailPath() => Util.GetClipArea(detailPath, MainOutline(), ClipType.Intersection);
+    public List<List<Vector2>> GetInDetailPath() => ClipMain(detailPath, ClipType.Intersection);
 
     /// <summary>Gets whether less than half of the target shape is left in the main piece.</summary>
-    public bool IsBadPercent()
-    {
-        var inside = 0f;
-        foreach (var path in GetInDetailPath()) inside += Util.GetPathArea(path);
-        return inside < 0.5f * Util.GetPathArea(detailPath);
-    }
+    public bool IsBadPercent() => AreaOf(GetInDetailPath(), MainIsHoled()) < 0.5f * Util.GetPathArea(detailPath);
 
     /// <summary>Gets the progress: the share of the material outside the check outline that was cut away since the layer started.</summary>
     public float GetRemainPercent()
     {
         var main = GameManager.Instance!.GetCurrentMainSliceable()!;
-        var inCheck = 0f;
-        foreach (var path in Util.GetClipArea(checkPath, MainOutline(), ClipType.Intersection)) inCheck += Util.GetPathArea(path);
+        var inCheck = AreaOf(ClipMain(checkPath, ClipType.Intersection), MainIsHoled());
         return 1f - ((float)main.GetWorldOutline().Area() - inCheck) / startArea;
     }
 

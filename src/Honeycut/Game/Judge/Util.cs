@@ -44,6 +44,22 @@ public static class Util
     }
 
     /// <summary>
+    /// Gets the polygons of <paramref name="type"/> with the outline and holes <paramref name="sub"/> as subject and
+    /// <paramref name="clip"/> as clip outline, even-odd filled, as the single-outline form does.
+    /// </summary>
+    public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
+    {
+        var clipper = new Clipper64();
+        clipper.AddClip(ToClipper(clip));
+        foreach (var path in sub) clipper.AddSubject(ToClipper(path));
+        var solution = new Paths64();
+        clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
+        var result = new List<List<Vector2>>(solution.Count);
+        foreach (var path in solution) result.Add(FromClipper(path));
+        return result;
+    }
+
+    /// <summary>
     /// Replaces <paramref name="path"/> by the largest simple polygon of its even-odd simplification (the earliest on
     /// ties). A path that simplifies to nothing is left as it was.
     /// </summary>

@@ -45,6 +45,19 @@ public class CutScoringTests
     }
 
     [Fact]
+    public void AHoleInTheTargetCountsAsCutAway()
+    {
+        var check = _game.Game.sliceCheck!;
+        // A loop round the middle 1.5 × 1.5 of the 2 × 2 target: more than half the target goes, nothing outside it.
+        Cut(Cuts.Path(-0.75, -5, -0.75, 0.75, 0.75, 0.75, 0.75, -0.75, -1, -0.75, -1, -5));
+
+        Assert.Single(Main.GetWorldOutline().Holes);
+        Assert.True(check.IsBadPercent());
+        Assert.Equal(0f, check.GetRemainPercent(), 3);
+        Assert.False(check.IsSliceComplete());
+    }
+
+    [Fact]
     public void CuttingAwayHalfTheTargetIsNotBadButSixtyPercentIs()
     {
         var check = _game.Game.sliceCheck!;

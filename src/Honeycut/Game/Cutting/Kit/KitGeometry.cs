@@ -104,17 +104,9 @@ public static class KitGeometry
     public static bool IsSelfIntersecting(IReadOnlyList<Point2D> ring)
     {
         var n = ring.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var a = ring[i];
-            var b = ring[(i + 1) % n];
-            for (var j = i + 1; j < n; j++)
-            {
-                if (j == i + 1 || (i == 0 && j == n - 1)) continue;
-                if (SegmentsCross(new Pair2D(a, b), new Pair2D(ring[j], ring[(j + 1) % n]))) return true;
-            }
-        }
-        return false;
+        return !SegmentSweep.Pairs(ring, true, (i, j) =>
+            j == i + 1 || (i == 0 && j == n - 1)
+            || !SegmentsCross(new Pair2D(ring[i], ring[i + 1]), new Pair2D(ring[j], ring[(j + 1) % n])));
     }
 
     private static double Cross(Point2D a, Point2D b, Point2D c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

@@ -7,6 +7,12 @@ namespace Honeycut.Game.Cutting.Kit;
 /// crossing point that lies inside the outline. The enclosed regions become pieces; the sheet around them keeps them
 /// as holes (<see cref="ComplexSliceType.SliceHole"/>) or stays whole (<see cref="ComplexSliceType.FillSlicedHole"/>).
 /// </summary>
+/// <remarks>
+/// Loops that share a stretch of the path enclose together what that stretch encloses, so the loops are merged into
+/// runs of the path first and each run's enclosed region is read off the outer boundary of the run as a plane graph
+/// (<see cref="OuterBoundary"/>). That is linear in the path and its crossings, where a union of every loop (each a
+/// copy of the path between its two passes) grows with the square of the crossings.
+/// </remarks>
 internal static class LoopCutter
 {
     private const double Scale = 1e6;
@@ -14,28 +20,58 @@ internal static class LoopCutter
 
     public static List<KitPolygon> Cut(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode)
     {
-        var loops = new Paths64();
-        for (var i = 0; i + 1 < path.Count; i++)
-            for (var j = i + 2; j + 1 < path.Count; j++)
-            {
-                var hit = KitGeometry.Intersect(path[i], path[i + 1], path[j], path[j + 1]);
-                if (hit == null) continue;
-                var (t, _) = hit.Value;
-                var x = new Point2D(path[i].X + (path[i + 1].X - path[i].X) * t, path[i].Y + (path[i + 1].Y - path[i].Y) * t);
-                if (!outline.PointInPolygon(x)) continue;
-                var loop = new Path64 { ToGrid(x) };
-                for (var k = i + 1; k <= j; k++) loop.Add(ToGrid(path[k]));
-                if (loop.Count >= 3) loops.Add(loop);
-            }
-        if (loops.Count == 0) return [];
+        var crossings = PathCrossing.Find(path);
+        var runs = LoopRuns(outline, crossings);
+        if (runs.Count == 0) return [];
+        var walks = new Paths64();
+        foreach (var (run, inRun) in GroupByRun(runs, crossings))
+        {
+            var walk = OuterBoundary.Walk(path, run.From, run.To, inRun);
+            if (walk != null) walks.Add(new Path64(walk.Select(ToGrid)));
+        }
+        var enclosed = Clipper.Union(walks, FillRule.NonZero);
+        if (enclosed.Count == 0) return [];
 
         var sheet = ToGrid(outline);
-        var enclosed = Clipper.Union(loops, FillRule.NonZero);
         var inside = Boolean(ClipType.Intersection, sheet, enclosed);
         if (inside.Sum(p => p.Area()) < MinimumArea) return [];
         var result = new List<KitPolygon>(inside);
         result.AddRange(mode == ComplexSliceType.FillSlicedHole ? [outline.Copy()] : Boolean(ClipType.Difference, sheet, enclosed));
         return result;
+    }
+
+    /// <summary>
+    /// Gets the stretches of the path, as positions along it, that the loops through crossings inside the outline
+    /// cover: overlapping loops merged into one stretch. A loop inside a stretch found so far needs no inside test.
+    /// </summary>
+    private static List<(double From, double To)> LoopRuns(KitPolygon outline, List<PathCrossing> crossings)
+    {
+        crossings.Sort((a, b) => a.First.CompareTo(b.First));
+        var runs = new List<(double From, double To)>();
+        foreach (var c in crossings)
+        {
+            var within = runs.Count > 0 && c.First <= runs[^1].To;
+            if (within && c.Second <= runs[^1].To) continue;
+            if (!outline.PointInPolygon(c.Point)) continue;
+            if (within) runs[^1] = (runs[^1].From, c.Second);
+            else runs.Add((c.First, c.Second));
+        }
+        return runs;
+    }
+
+    /// <summary>Pairs each run with the crossings that have both passes in it.</summary>
+    private static List<((double From, double To) Run, List<PathCrossing> Crossings)> GroupByRun(
+        List<(double From, double To)> runs, List<PathCrossing> crossings)
+    {
+        var groups = runs.Select(r => (r, new List<PathCrossing>())).ToList();
+        var starts = runs.Select(r => r.From).ToArray();
+        foreach (var c in crossings)
+        {
+            var at = Array.BinarySearch(starts, c.First);
+            if (at < 0) at = ~at - 1;
+            if (at >= 0 && c.Second <= runs[at].To) groups[at].Item2.Add(c);
+        }
+        return groups;
     }
 
     private static List<KitPolygon> Boolean(ClipType type, Paths64 subject, Paths64 clip)

@@ -33,6 +33,11 @@ public static class OutlineSplitter
     public static SplitOutcome Split(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, Action<string> warn)
     {
         var outcome = new SplitOutcome();
+        if (!KitBounds.IsUsable(path) || !KitBounds.IsUsable(outline))
+        {
+            warn(KitBounds.Refused(KitBounds.IsUsable(path) ? "The outline to cut" : "The cut path"));
+            return outcome;
+        }
         outline.Normalize();
         if (path.Count < 2 || outline.Points.Count < 3) return outcome;
         path = SnapToOutline(path, outline);
@@ -59,9 +64,16 @@ public static class OutlineSplitter
                 outcome.CrossRefused = true;
                 continue;
             }
+            if (working.Count >= KitBounds.MaximumPieces)
+            {
+                warn($"The cut would leave more than {KitBounds.MaximumPieces} pieces; the rest of it was not cut.");
+                break;
+            }
             var widened = Widen(stretch);
+            var box = Box.Of(widened);
             foreach (var polygon in working.ToArray())
             {
+                if (!box.Overlaps(Box.Of(polygon.Points))) continue;
                 var pieces = CutOnce(polygon, widened, warn);
                 if (pieces == null) continue;
                 var at = working.IndexOf(polygon);
@@ -159,13 +171,9 @@ public static class OutlineSplitter
 
     private static Point2D Extend(Point2D from, Point2D end) => end.Push(Point2D.Angle(from, end), Widening);
 
-    internal static bool CrossesItself(IReadOnlyList<Point2D> line)
-    {
-        for (var i = 0; i + 1 < line.Count; i++)
-            for (var j = i + 2; j + 1 < line.Count; j++)
-                if (KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1]))) return true;
-        return false;
-    }
+    internal static bool CrossesItself(IReadOnlyList<Point2D> line) =>
+        !SegmentSweep.Pairs(line, false, (i, j) =>
+            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1])));
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)
@@ -187,13 +195,25 @@ public static class OutlineSplitter
         if (runs.Count != 1 || !runs[0].Closed) return null;
         var run = runs[0].Points;
 
-        foreach (var hole in polygon.Holes)
-            if (Touches(run, hole.Points))
-            {
-                warn("A stretch of the cut runs through a hole; that piece was not cut.");
-                return null;
-            }
+        var touched = polygon.Holes.FindAll(h => Touches(run, h.Points));
+        var pieces = touched.Count > 0 ? HoleSplitter.Split(polygon, run, touched) : SplitWithoutHoles(polygon, run);
+        if (pieces == null) return null;
+        var total = polygon.Area();
+        // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
+        if (pieces.Exists(IsSliver)) return null;
+        if (Math.Abs(pieces.Sum(p => p.Area()) - total) > 1e-7 * Math.Max(1, total)
+            || pieces.Exists(p => KitGeometry.IsSelfIntersecting(p.Points) || Folds(p.Points)))
+        {
+            warn("A cut would have made a broken piece; that piece was not cut.");
+            return null;
+        }
+        return pieces;
+    }
 
+    /// <summary>The split of a polygon by a run that touches none of its holes: two pieces, each with the holes that lie in it.</summary>
+    private static List<KitPolygon>? SplitWithoutHoles(KitPolygon polygon, List<Point2D> run)
+    {
+        var ring = polygon.Points;
         var (e1, u1) = Locate(ring, run[0]);
         var (e2, u2) = Locate(ring, run[^1]);
         var a = new List<Point2D>(run);
@@ -209,15 +229,6 @@ public static class OutlineSplitter
         var pieceB = new KitPolygon(b);
         foreach (var hole in polygon.Holes)
             (KitGeometry.PointInRing(a, hole.Points[0]) ? pieceA : pieceB).Holes.Add(hole);
-        var total = polygon.Area();
-        // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
-        if (IsSliver(pieceA) || IsSliver(pieceB)) return null;
-        if (Math.Abs(pieceA.Area() + pieceB.Area() - total) > 1e-7 * Math.Max(1, total)
-            || KitGeometry.IsSelfIntersecting(a) || KitGeometry.IsSelfIntersecting(b) || Folds(a) || Folds(b))
-        {
-            warn("A cut would have made a broken piece; that piece was not cut.");
-            return null;
-        }
         // The piece that keeps the outline's first vertex comes first, as walking the outline from it meets it first.
         return b.Contains(ring[0]) && !a.Contains(ring[0]) ? [pieceB, pieceA] : [pieceA, pieceB];
     }

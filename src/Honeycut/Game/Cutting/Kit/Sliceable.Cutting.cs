@@ -53,7 +53,18 @@ public sealed partial class Sliceable
     {
         var result = new SliceResult(this);
         if (IsDestroyed || !GameObject.ActiveInHierarchy || count < 2) return result;
-        var fragments = new List<KitPolygon> { GetWorldOutline() };
+        var outline = GetWorldOutline();
+        if (!KitBounds.IsUsable(outline))
+        {
+            World?.Log.Warning(KitBounds.Refused($"The outline of \"{Name}\""));
+            return result;
+        }
+        if (count > KitBounds.MaximumFragments)
+        {
+            World?.Log.Warning($"A shatter into {count} fragments makes {KitBounds.MaximumFragments}, the most there may be.");
+            count = KitBounds.MaximumFragments;
+        }
+        var fragments = new List<KitPolygon> { outline };
         for (var i = 1; i < count * 4 && fragments.Count < count; i++)
         {
             var largest = fragments.MaxBy(f => f.Area())!;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Honeycut.Engine;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Physics;
 
 namespace Honeycut.Game.Cutting.Kit;
@@ -42,6 +43,11 @@ public static partial class SlicingKit
     /// <summary>Pushes each piece of a result away from the nearest point of the cut path.</summary>
     public static void AddForce(SliceResult result, IReadOnlyList<Point2D> path, float amount)
     {
+        if (!KitBounds.IsUsable(path) || !float.IsFinite(amount))
+        {
+            LogOf(result)?.Warning(KitBounds.Refused("A push along a cut"));
+            return;
+        }
         foreach (var piece in result.Pieces)
         {
             var body = piece.GetComponent<Rigidbody2D>();
@@ -66,6 +72,11 @@ public static partial class SlicingKit
     /// <summary>Pushes each piece of a result away from <paramref name="point"/>, harder when closer.</summary>
     public static void ExplosionForce(SliceResult result, float amount, Point2D point)
     {
+        if (!KitBounds.IsUsable(point) || !float.IsFinite(amount))
+        {
+            LogOf(result)?.Warning(KitBounds.Refused("An explosion push"));
+            return;
+        }
         foreach (var piece in result.Pieces)
         {
             var body = piece.GetComponent<Rigidbody2D>();
@@ -127,6 +138,8 @@ public static partial class SlicingKit
         }
         return result;
     }
+
+    private static Log? LogOf(SliceResult result) => result.Pieces.Count > 0 ? result.Pieces[0].World?.Log : result.Sliceable.World?.Log;
 
     private static Point2D Centroid(GameObject piece)
     {

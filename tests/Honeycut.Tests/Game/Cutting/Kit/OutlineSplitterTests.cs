@@ -54,6 +54,31 @@ public class OutlineSplitterTests
         Assert.Equal(35, sheet.Area(), 5);
     }
 
+    private static KitPolygon HoledSheet() => new(Sheet().Points, [new KitPolygon(P(-1, -1, 1, -1, 1, 1, -1, 1))]);
+
+    public static TheoryData<string, double[], int, int> HoledCases => new()
+    {
+        { "straight through the hole", [-4, 0, 4, 0.2], 2, 0 },
+        { "past the hole", [-4, 2, 4, 2], 2, 1 },
+        { "into the hole and out the way it came", [-4, 0.5, 0, 0.5, 0, -0.5, -4, -0.5], 2, 0 },
+        { "from the edge into the hole only", [-4, 0, 0, 0], 0, 0 },
+        { "along the hole's edge", [-4, -1, 4, -1], 2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HoledCases))]
+    public void AHoleCountsAsOutline(string name, double[] path, int pieces, int holes)
+    {
+        var warnings = new List<string>();
+        var outcome = OutlineSplitter.Split(HoledSheet(), P(path), ComplexSliceType.SliceHole, warnings.Add);
+
+        Assert.True(pieces == outcome.Polygons.Count, $"{name}: {outcome.Polygons.Count} pieces, {string.Join("; ", warnings)}");
+        Assert.Equal(holes, outcome.Polygons.Sum(p => p.Holes.Count));
+        Assert.Empty(warnings);
+        if (pieces > 0) Assert.Equal(32, outcome.Polygons.Sum(p => p.Area()), 6);
+        Assert.All(outcome.Polygons, p => Assert.False(KitGeometry.IsSelfIntersecting(p.Points)));
+    }
+
     [Fact]
     public void AStrokeStartingInsideBeginsItsStretchAtItsSecondPoint()
     {
@@ -118,9 +143,12 @@ public class OutlineSplitterTests
     public void RandomStrokesThroughRandomPolygonsNeverBreakAnything()
     {
         var random = new Random(12345);
-        for (var round = 0; round < 400; round++)
+        for (var round = 0; round < 600; round++)
         {
             var sheet = RandomStar(random);
+            // Every third sheet has a hole about its middle; stars of five or more points always hold it.
+            if (round % 3 == 2 && sheet.Points.Count >= 5)
+                sheet.Holes.Add(new KitPolygon(RandomStar(random).Points.Select(p => p * 0.06 + new Point2D(0.05, -0.05))));
             var area = sheet.Area();
             var path = new List<Point2D>();
             var n = random.Next(2, 7);
@@ -134,6 +162,7 @@ public class OutlineSplitterTests
             foreach (var piece in outcome.Polygons)
             {
                 Assert.True(piece.Points.Count >= 3);
+                Assert.All(piece.Holes, h => Assert.True(KitGeometry.PointInRing(piece.Points, h.Points[0])));
                 Assert.False(KitGeometry.IsSelfIntersecting(piece.Points), $"round {round} {mode}: a piece crosses itself: {string.Join(" ", piece.Points.Select(p => $"({p.X:0.######},{p.Y:0.######})"))} path {string.Join(" ", path.Select(p => $"({p.X:0.###},{p.Y:0.###})"))}");
             }
         }

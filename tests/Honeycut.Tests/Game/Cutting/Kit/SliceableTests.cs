@@ -101,4 +101,44 @@ public class SliceableTests
         }
         Assert.Equal(36, total, 4);
     }
+
+    public static TheoryData<string, double> Unusable => new()
+    {
+        { "NaN", double.NaN },
+        { "infinity", double.PositiveInfinity },
+        { "minus infinity", double.NegativeInfinity },
+        { "1e39", 1e39 },
+        { "beyond the world limit", KitBounds.WorldLimit * 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void UnusableCoordinatesAreRefusedWithAWarning(string name, double bad)
+    {
+        var main = Main;
+        var game = _game.Game;
+
+        var polyline = main.PolylineSlice(Cuts.Path(-5, 0, bad, 0.5, 5, 1), true);
+        var straight = main.LinearSlice(new Pair2D(new(-5, 0), new(5, bad)), perform: true);
+        SlicingKit.ExplosionForce(polyline, 300, new Point2D(bad, 10));
+        SlicingKit.ExplosionForce(polyline, (float)bad, Point2D.Zero);
+        SlicingKit.AddForce(polyline, Cuts.Path(bad, 0, 5, 0), 5);
+
+        Assert.True(polyline.Pieces.Count == 0 && straight.Polygons.Count == 0, name);
+        Assert.False(game.lastSliceSuccess);
+        Assert.False(main.IsDestroyed);
+        Assert.True(_game.World.Log.Contains(LogLevel.Warning, "refused"), name);
+    }
+
+    [Fact]
+    public void AShatterOfAnUnusableOutlineIsRefusedAndAHugeCountIsCapped()
+    {
+        var main = Main;
+        Assert.Equal(KitBounds.MaximumFragments, main.Shatter(int.MaxValue).Pieces.Count);
+
+        var other = Live.First(s => !s.IsDestroyed);
+        other.Transform.LocalScale = new Vector3(1e38f, 1e38f, 1);
+        Assert.Empty(other.Shatter(10).Pieces);
+        Assert.True(_game.World.Log.Contains(LogLevel.Warning, "refused"));
+    }
 }

@@ -1,0 +1,118 @@
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// Points joined by straight edges that meet only at their ends, and the faces they bound, each traced with the face
+/// on the left: counter-clockwise round a bounded face, clockwise round the outside of a connected part.
+/// </summary>
+internal sealed class PlaneGraph
+{
+    /// <summary>Points nearer than one step of this grid are one vertex.</summary>
+    private const double VertexGrid = 1e9;
+
+    private readonly Dictionary<(long, long), int> _ids = [];
+    private readonly HashSet<(int, int)> _edges = [];
+    private readonly List<List<int>> _neighbours = [];
+    private bool _sorted;
+
+    /// <summary>Gets the vertices.</summary>
+    public List<Point2D> Points { get; } = [];
+
+    /// <summary>Gets the number of edges.</summary>
+    public int EdgeCount => _edges.Count / 2;
+
+    /// <summary>Gets the vertex at a point, adding it when there is none there.</summary>
+    public int Vertex(Point2D p)
+    {
+        var key = ((long)Math.Round(p.X * VertexGrid), (long)Math.Round(p.Y * VertexGrid));
+        if (_ids.TryGetValue(key, out var id)) return id;
+        id = Points.Count;
+        _ids.Add(key, id);
+        Points.Add(p);
+        _neighbours.Add([]);
+        return id;
+    }
+
+    /// <summary>Joins two vertices; a vertex with itself and a second edge between the same two are ignored.</summary>
+    public void Edge(int a, int b)
+    {
+        if (a == b || !_edges.Add((a, b))) return;
+        _edges.Add((b, a));
+        _neighbours[a].Add(b);
+        _neighbours[b].Add(a);
+        _sorted = false;
+    }
+
+    /// <summary>Gets whether the edge from <paramref name="a"/> to <paramref name="b"/> exists.</summary>
+    public bool HasEdge(int a, int b) => _edges.Contains((a, b));
+
+    /// <summary>Traces the outside of the part that holds the leftmost vertex, clockwise; null when the graph has no edge.</summary>
+    public List<int>? OuterFace()
+    {
+        if (EdgeCount == 0) return null;
+        var start = 0;
+        for (var v = 1; v < Points.Count; v++)
+            if (_neighbours[v].Count > 0 && (_neighbours[start].Count == 0 || Points[v].X < Points[start].X
+                || (Points[v].X == Points[start].X && Points[v].Y < Points[start].Y))) start = v;
+        // Seen from the leftmost vertex the outside lies to the west: the first edge clockwise from straight down bounds it.
+        var first = _neighbours[start][0];
+        var bestTurn = double.MaxValue;
+        foreach (var n in _neighbours[start])
+        {
+            var turn = -Math.PI / 2 - Angle(start, n);
+            while (turn <= 0) turn += 2 * Math.PI;
+            if (turn < bestTurn)
+            {
+                bestTurn = turn;
+                first = n;
+            }
+        }
+        return Face(start, first, null);
+    }
+
+    /// <summary>Traces every face once; each is the list of its vertices in order.</summary>
+    public List<List<int>> Faces()
+    {
+        var used = new HashSet<(int, int)>();
+        var faces = new List<List<int>>();
+        foreach (var (a, b) in _edges)
+        {
+            if (used.Contains((a, b))) continue;
+            var face = Face(a, b, used);
+            if (face != null) faces.Add(face);
+        }
+        return faces;
+    }
+
+    /// <summary>Follows the face to the left of the edge from <paramref name="a"/> to <paramref name="b"/>; null when it does not close.</summary>
+    private List<int>? Face(int a, int b, HashSet<(int, int)>? used)
+    {
+        SortNeighbours();
+        var face = new List<int>();
+        var (from, to) = (a, b);
+        for (var step = 0; step <= _edges.Count; step++)
+        {
+            used?.Add((from, to));
+            face.Add(from);
+            // Around the vertex reached, the next edge of the face is the one just clockwise of the way back.
+            var around = _neighbours[to];
+            var back = around.IndexOf(from);
+            var next = around[(back - 1 + around.Count) % around.Count];
+            (from, to) = (to, next);
+            if (from == a && to == b) return face;
+        }
+        return null;
+    }
+
+    private void SortNeighbours()
+    {
+        if (_sorted) return;
+        for (var v = 0; v < _neighbours.Count; v++)
+        {
+            var at = v;
+            _neighbours[v].Sort((p, q) => Angle(at, p).CompareTo(Angle(at, q)));
+        }
+        _sorted = true;
+    }
+
+    private double Angle(int from, int to) => Math.Atan2(Points[to].Y - Points[from].Y, Points[to].X - Points[from].X);
+}

@@ -1,0 +1,51 @@
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// Finds the pairs of segments of a polyline or ring whose bounding boxes overlap, by a sweep along x over the
+/// segments sorted by their left ends: only those pairs need an exact intersection test.
+/// </summary>
+internal static class SegmentSweep
+{
+    /// <summary>
+    /// Calls <paramref name="visit"/> with (i, j), i &lt; j, for every pair of segments whose boxes overlap; segment i
+    /// runs from point i to point i + 1 (for a ring, the last one back to point 0). Stops when the visit returns false.
+    /// </summary>
+    /// <returns>False when a visit stopped the sweep.</returns>
+    public static bool Pairs(IReadOnlyList<Point2D> points, bool ring, Func<int, int, bool> visit)
+    {
+        var n = ring ? points.Count : points.Count - 1;
+        if (n < 2) return true;
+        var minX = new double[n];
+        var maxX = new double[n];
+        var minY = new double[n];
+        var maxY = new double[n];
+        var order = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            minX[i] = Math.Min(a.X, b.X);
+            maxX[i] = Math.Max(a.X, b.X);
+            minY[i] = Math.Min(a.Y, b.Y);
+            maxY[i] = Math.Max(a.Y, b.Y);
+            order[i] = i;
+        }
+        Array.Sort(order, (p, q) => minX[p].CompareTo(minX[q]));
+        var active = new List<int>();
+        foreach (var s in order)
+        {
+            var kept = 0;
+            for (var k = 0; k < active.Count; k++)
+            {
+                var a = active[k];
+                if (maxX[a] < minX[s]) continue;
+                active[kept++] = a;
+                if (maxY[a] < minY[s] || maxY[s] < minY[a]) continue;
+                if (!visit(Math.Min(a, s), Math.Max(a, s))) return false;
+            }
+            active.RemoveRange(kept, active.Count - kept);
+            active.Add(s);
+        }
+        return true;
+    }
+}
