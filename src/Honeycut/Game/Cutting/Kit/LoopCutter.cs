@@ -46,7 +46,10 @@ internal static class LoopCutter
     /// </summary>
     private static List<(double From, double To)> LoopRuns(KitPolygon outline, List<PathCrossing> crossings)
     {
-        crossings.Sort((a, b) => a.First.CompareTo(b.First));
+        var sorted = crossings.ToArray();
+        Array.Sort(crossings.ConvertAll(c => c.First).ToArray(), sorted);
+        crossings.Clear();
+        crossings.AddRange(sorted);
         var runs = new List<(double From, double To)>();
         foreach (var c in crossings)
         {

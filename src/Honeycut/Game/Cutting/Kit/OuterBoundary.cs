@@ -15,18 +15,26 @@ internal static class OuterBoundary
     public static List<Point2D>? Walk(IReadOnlyList<Point2D> path, double from, double to, IEnumerable<PathCrossing> crossings)
     {
         // The vertices in order along the stretch: its ends, the path's points between them and both passes of every crossing.
-        var stops = new List<(double Position, Point2D Point)> { (from, PathCrossing.At(path, from)), (to, PathCrossing.At(path, to)) };
-        for (var k = (int)Math.Floor(from) + 1; k < to; k++) stops.Add((k, path[k]));
+        var positions = new List<double> { from, to };
+        var stops = new List<Point2D> { PathCrossing.At(path, from), PathCrossing.At(path, to) };
+        for (var k = (int)Math.Floor(from) + 1; k < to; k++)
+        {
+            positions.Add(k);
+            stops.Add(path[k]);
+        }
         foreach (var c in crossings)
         {
-            stops.Add((c.First, c.Point));
-            stops.Add((c.Second, c.Point));
+            positions.Add(c.First);
+            stops.Add(c.Point);
+            positions.Add(c.Second);
+            stops.Add(c.Point);
         }
-        stops.Sort((a, b) => a.Position.CompareTo(b.Position));
+        var order = stops.ToArray();
+        Array.Sort(positions.ToArray(), order);
 
         var graph = new PlaneGraph();
         var previous = -1;
-        foreach (var (_, point) in stops)
+        foreach (var point in order)
         {
             var id = graph.Vertex(point);
             if (previous >= 0) graph.Edge(previous, id);

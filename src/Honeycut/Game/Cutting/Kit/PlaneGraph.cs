@@ -10,7 +10,6 @@ internal sealed class PlaneGraph
     private const double VertexGrid = 1e9;
 
     private readonly Dictionary<(long, long), int> _ids = [];
-    private readonly HashSet<(int, int)> _edges = [];
     private readonly List<List<int>> _neighbours = [];
     private bool _sorted;
 
@@ -18,7 +17,7 @@ internal sealed class PlaneGraph
     public List<Point2D> Points { get; } = [];
 
     /// <summary>Gets the number of edges.</summary>
-    public int EdgeCount => _edges.Count / 2;
+    public int EdgeCount { get; private set; }
 
     /// <summary>Gets the vertex at a point, adding it when there is none there.</summary>
     public int Vertex(Point2D p)
@@ -35,15 +34,13 @@ internal sealed class PlaneGraph
     /// <summary>Joins two vertices; a vertex with itself and a second edge between the same two are ignored.</summary>
     public void Edge(int a, int b)
     {
-        if (a == b || !_edges.Add((a, b))) return;
-        _edges.Add((b, a));
+        // A vertex has a handful of neighbours, so a look through them is cheaper than a set of all edges.
+        if (a == b || _neighbours[a].Contains(b)) return;
         _neighbours[a].Add(b);
         _neighbours[b].Add(a);
+        EdgeCount++;
         _sorted = false;
     }
-
-    /// <summary>Gets whether the edge from <paramref name="a"/> to <paramref name="b"/> exists.</summary>
-    public bool HasEdge(int a, int b) => _edges.Contains((a, b));
 
     /// <summary>Traces the outside of the part that holds the leftmost vertex, clockwise; null when the graph has no edge.</summary>
     public List<int>? OuterFace()
@@ -72,14 +69,16 @@ internal sealed class PlaneGraph
     /// <summary>Traces every face once; each is the list of its vertices in order.</summary>
     public List<List<int>> Faces()
     {
+        SortNeighbours();
         var used = new HashSet<(int, int)>();
         var faces = new List<List<int>>();
-        foreach (var (a, b) in _edges)
-        {
-            if (used.Contains((a, b))) continue;
-            var face = Face(a, b, used);
-            if (face != null) faces.Add(face);
-        }
+        for (var a = 0; a < _neighbours.Count; a++)
+            foreach (var b in _neighbours[a])
+            {
+                if (used.Contains((a, b))) continue;
+                var face = Face(a, b, used);
+                if (face != null) faces.Add(face);
+            }
         return faces;
     }
 
@@ -89,7 +88,7 @@ internal sealed class PlaneGraph
         SortNeighbours();
         var face = new List<int>();
         var (from, to) = (a, b);
-        for (var step = 0; step <= _edges.Count; step++)
+        for (var step = 0; step <= 2 * EdgeCount; step++)
         {
             used?.Add((from, to));
             face.Add(from);
@@ -106,10 +105,20 @@ internal sealed class PlaneGraph
     private void SortNeighbours()
     {
         if (_sorted) return;
+        var angles = new List<double>();
         for (var v = 0; v < _neighbours.Count; v++)
         {
-            var at = v;
-            _neighbours[v].Sort((p, q) => Angle(at, p).CompareTo(Angle(at, q)));
+            var around = _neighbours[v];
+            if (around.Count < 2) continue;
+            angles.Clear();
+            foreach (var n in around) angles.Add(Angle(v, n));
+            // Insertion sort by angle: the lists are short.
+            for (var i = 1; i < around.Count; i++)
+                for (var j = i; j > 0 && angles[j] < angles[j - 1]; j--)
+                {
+                    (angles[j], angles[j - 1]) = (angles[j - 1], angles[j]);
+                    (around[j], around[j - 1]) = (around[j - 1], around[j]);
+                }
         }
         _sorted = true;
     }
