@@ -98,12 +98,16 @@ public static class OutlineSplitter
         rings.AddRange(outline.Holes.Select(h => h.Points));
         // Snapped points move by less than the snap distance, so twice that around each segment finds every vertex and edge in reach.
         var near = SegmentSweep.Near(path, rings, 2 * SnapDistance);
-        foreach (var edges in near) edges.Sort();
+        foreach (var list in near) list.Sort();
         var snapped = new List<Point2D>(path.Count);
         var between = new List<(double T, Point2D Vertex)>();
+        var edges = new List<(int Ring, int Edge)>();
         for (var i = 0; i < path.Count; i++)
         {
-            var p = Snapped(path[i], rings, i > 0 ? near[i - 1] : null, i < near.Length ? near[i] : null);
+            edges.Clear();
+            if (i > 0) edges.AddRange(near[i - 1]);
+            if (i < near.Length) edges.AddRange(near[i]);
+            var p = Snapped(path[i], rings, edges);
             if (snapped.Count > 0)
             {
                 var a = snapped[^1];
@@ -127,20 +131,22 @@ public static class OutlineSplitter
 
     /// <summary>
     /// Moves a path point onto the first ring vertex within the snap distance, else onto the nearest edge within it.
-    /// Only the edges near the point's two segments can be that close.
+    /// Only <paramref name="edges"/>, those near the point's two segments, can be that close; they are reordered.
     /// </summary>
-    private static Point2D Snapped(Point2D p, List<IReadOnlyList<Point2D>> rings, List<(int Ring, int Edge)>? before, List<(int Ring, int Edge)>? after)
+    private static Point2D Snapped(Point2D p, List<IReadOnlyList<Point2D>> rings, List<(int Ring, int Edge)> edges)
     {
-        var edges = new SortedSet<(int Ring, int Edge)>();
-        if (before != null) edges.UnionWith(before);
-        if (after != null) edges.UnionWith(after);
+        edges.Sort();
         foreach (var (r, k) in edges)
             if (Point2D.Distance(rings[r][k], p) < SnapDistance) return rings[r][k];
         var best = p;
         var bestDistance = SnapDistance;
         // Ring by ring, the edge into vertex 0 first, as walking each ring from its last vertex meets them.
-        foreach (var (r, k) in edges.OrderBy(e => (e.Ring, (e.Edge + 1) % rings[e.Ring].Count)))
+        edges.Sort((x, y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
+            : ((x.Edge + 1) % rings[x.Ring].Count).CompareTo((y.Edge + 1) % rings[y.Ring].Count));
+        for (var e = 0; e < edges.Count; e++)
         {
+            if (e > 0 && edges[e] == edges[e - 1]) continue;
+            var (r, k) = edges[e];
             var ring = rings[r];
             var a = ring[k];
             var d = ring[(k + 1) % ring.Count] - a;

@@ -11,7 +11,9 @@ internal sealed class PlaneGraph
 
     private readonly Dictionary<(long, long), int> _ids = [];
     private readonly List<List<int>> _neighbours = [];
-    private bool _sorted;
+
+    /// <summary>Whether each vertex's neighbours are in order of angle; sorted when a walk first passes it.</summary>
+    private readonly List<bool> _sorted = [];
 
     /// <summary>Gets the vertices.</summary>
     public List<Point2D> Points { get; } = [];
@@ -28,6 +30,7 @@ internal sealed class PlaneGraph
         _ids.Add(key, id);
         Points.Add(p);
         _neighbours.Add([]);
+        _sorted.Add(false);
         return id;
     }
 
@@ -39,7 +42,8 @@ internal sealed class PlaneGraph
         _neighbours[a].Add(b);
         _neighbours[b].Add(a);
         EdgeCount++;
-        _sorted = false;
+        _sorted[a] = false;
+        _sorted[b] = false;
     }
 
     /// <summary>Traces the outside of the part that holds the leftmost vertex, clockwise; null when the graph has no edge.</summary>
@@ -69,7 +73,7 @@ internal sealed class PlaneGraph
     /// <summary>Traces every face once; each is the list of its vertices in order.</summary>
     public List<List<int>> Faces()
     {
-        SortNeighbours();
+        for (var v = 0; v < _neighbours.Count; v++) SortNeighbours(v);
         var used = new HashSet<(int, int)>();
         var faces = new List<List<int>>();
         for (var a = 0; a < _neighbours.Count; a++)
@@ -85,7 +89,6 @@ internal sealed class PlaneGraph
     /// <summary>Follows the face to the left of the edge from <paramref name="a"/> to <paramref name="b"/>; null when it does not close.</summary>
     private List<int>? Face(int a, int b, HashSet<(int, int)>? used)
     {
-        SortNeighbours();
         var face = new List<int>();
         var (from, to) = (a, b);
         for (var step = 0; step <= 2 * EdgeCount; step++)
@@ -93,6 +96,7 @@ internal sealed class PlaneGraph
             used?.Add((from, to));
             face.Add(from);
             // Around the vertex reached, the next edge of the face is the one just clockwise of the way back.
+            SortNeighbours(to);
             var around = _neighbours[to];
             var back = around.IndexOf(from);
             var next = around[(back - 1 + around.Count) % around.Count];
@@ -102,25 +106,21 @@ internal sealed class PlaneGraph
         return null;
     }
 
-    private void SortNeighbours()
+    private void SortNeighbours(int v)
     {
-        if (_sorted) return;
-        var angles = new List<double>();
-        for (var v = 0; v < _neighbours.Count; v++)
-        {
-            var around = _neighbours[v];
-            if (around.Count < 2) continue;
-            angles.Clear();
-            foreach (var n in around) angles.Add(Angle(v, n));
-            // Insertion sort by angle: the lists are short.
-            for (var i = 1; i < around.Count; i++)
-                for (var j = i; j > 0 && angles[j] < angles[j - 1]; j--)
-                {
-                    (angles[j], angles[j - 1]) = (angles[j - 1], angles[j]);
-                    (around[j], around[j - 1]) = (around[j - 1], around[j]);
-                }
-        }
-        _sorted = true;
+        if (_sorted[v]) return;
+        _sorted[v] = true;
+        var around = _neighbours[v];
+        if (around.Count < 2) return;
+        Span<double> angles = around.Count <= 16 ? stackalloc double[around.Count] : new double[around.Count];
+        for (var i = 0; i < around.Count; i++) angles[i] = Angle(v, around[i]);
+        // Insertion sort by angle: the lists are short.
+        for (var i = 1; i < around.Count; i++)
+            for (var j = i; j > 0 && angles[j] < angles[j - 1]; j--)
+            {
+                (angles[j], angles[j - 1]) = (angles[j - 1], angles[j]);
+                (around[j], around[j - 1]) = (around[j - 1], around[j]);
+            }
     }
 
     private double Angle(int from, int to) => Math.Atan2(Points[to].Y - Points[from].Y, Points[to].X - Points[from].X);
