@@ -11,6 +11,7 @@ internal sealed class PlaneGraph
 
     private readonly Dictionary<(long, long), int> _ids = [];
     private readonly List<List<int>> _neighbours = [];
+    private int _edgeCount;
 
     /// <summary>Whether each vertex's neighbours are in order of angle; sorted when a walk first passes it.</summary>
     private readonly List<bool> _sorted = [];
@@ -18,8 +19,6 @@ internal sealed class PlaneGraph
     /// <summary>Gets the vertices.</summary>
     public List<Point2D> Points { get; } = [];
 
-    /// <summary>Gets the number of edges.</summary>
-    public int EdgeCount { get; private set; }
 
     /// <summary>Gets the vertex at a point, adding it when there is none there.</summary>
     public int Vertex(Point2D p)
@@ -41,33 +40,9 @@ internal sealed class PlaneGraph
         if (a == b || _neighbours[a].Contains(b)) return;
         _neighbours[a].Add(b);
         _neighbours[b].Add(a);
-        EdgeCount++;
+        _edgeCount++;
         _sorted[a] = false;
         _sorted[b] = false;
-    }
-
-    /// <summary>Traces the outside of the part that holds the leftmost vertex, clockwise; null when the graph has no edge.</summary>
-    public List<int>? OuterFace()
-    {
-        if (EdgeCount == 0) return null;
-        var start = 0;
-        for (var v = 1; v < Points.Count; v++)
-            if (_neighbours[v].Count > 0 && (_neighbours[start].Count == 0 || Points[v].X < Points[start].X
-                || (Points[v].X == Points[start].X && Points[v].Y < Points[start].Y))) start = v;
-        // Seen from the leftmost vertex the outside lies to the west: the first edge clockwise from straight down bounds it.
-        var first = _neighbours[start][0];
-        var bestTurn = double.MaxValue;
-        foreach (var n in _neighbours[start])
-        {
-            var turn = -Math.PI / 2 - Angle(start, n);
-            while (turn <= 0) turn += 2 * Math.PI;
-            if (turn < bestTurn)
-            {
-                bestTurn = turn;
-                first = n;
-            }
-        }
-        return Face(start, first, null);
     }
 
     /// <summary>Traces every face once; each is the list of its vertices in order.</summary>
@@ -91,7 +66,7 @@ internal sealed class PlaneGraph
     {
         var face = new List<int>();
         var (from, to) = (a, b);
-        for (var step = 0; step <= 2 * EdgeCount; step++)
+        for (var step = 0; step <= 2 * _edgeCount; step++)
         {
             used?.Add((from, to));
             face.Add(from);
