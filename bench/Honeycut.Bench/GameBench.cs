@@ -44,6 +44,51 @@ public static class GameBench
         return points;
     }
 
+    /// <summary>
+    /// Gets a stroke that zigzags across the shape of a layer through every pin: from the first solution stroke's
+    /// touch-down point, alternately through a pin of the outline's first half and the matching pin of its second
+    /// half, to that stroke's lift-off point. It crosses itself and the outline at nearly every pin.
+    /// </summary>
+    public static List<Vector2> Zigzag(World world, int stage, int layer)
+    {
+        var data = StageReader.Load(world.Resources.ContentRoot, stage).Layers[layer];
+        var pins = data.Pins.Select(p => data.Piece.Position + p.Position).ToList();
+        var half = (pins.Count + 1) / 2;
+        var points = new List<Vector2> { data.Solution[0].Start };
+        for (var i = 0; i < half; i++)
+        {
+            points.Add(pins[i]);
+            if (half + i < pins.Count) points.Add(pins[half + i]);
+        }
+        points.Add(data.Solution[0].End);
+        return points;
+    }
+
+    /// <summary>Gets <paramref name="count"/> points spread at random over the camera's view, the same for the same seed.</summary>
+    public static List<Vector2> RandomStroke(int seed, int count)
+    {
+        var random = new Random(seed);
+        var points = new List<Vector2>(count);
+        for (var i = 0; i < count; i++) points.Add(new Vector2(random.NextSingle() * 9.2f - 4.6f, random.NextSingle() * 16.4f - 8.2f));
+        return points;
+    }
+
+    /// <summary>Gets a drag of <paramref name="count"/> points that wanders in steps of 0.15 from beside the sheet, turning back at the view's edge.</summary>
+    public static List<Vector2> RandomDrag(int seed, int count)
+    {
+        var random = new Random(seed);
+        var points = new List<Vector2>(count) { new(-4.5f, -4f) };
+        var heading = 0.6;
+        while (points.Count < count)
+        {
+            heading += (random.NextDouble() - 0.5) * 1.2;
+            var next = points[^1] + new Vector2((float)Math.Cos(heading), (float)Math.Sin(heading)) * 0.15f;
+            if (Math.Abs(next.X) > 4.5f || Math.Abs(next.Y) > 7f) heading += Math.PI;
+            else points.Add(next);
+        }
+        return points;
+    }
+
     /// <summary>Gets a stroke as the kit's cut path.</summary>
     public static List<Point2D> Path(List<Vector2> points) => [.. points.Select(Point2D.From)];
 }

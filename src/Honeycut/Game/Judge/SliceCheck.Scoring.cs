@@ -8,44 +8,37 @@ public sealed partial class SliceCheck
 {
     private readonly List<Vector2> _mainOutline = [];
 
-    private List<Vector2> MainOutline()
-    {
-        _mainOutline.Clear();
-        foreach (var p in GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline().Points) _mainOutline.Add(p.ToVector2());
-        return _mainOutline;
-    }
-
-    /// <summary>Gets the main piece's holes in world points; none for a piece that was never holed.</summary>
-    private static List<List<Vector2>> MainHoles() =>
-        GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline().Holes.Select(h => h.ToVectors()).ToList();
-
     /// <summary>
     /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
-    /// process takes it, so that a hole is no material.
+    /// process takes it, so that a hole is no material; the flag tells whether it had any.
     /// </summary>
-    private List<List<Vector2>> ClipMain(List<Vector2> clip, ClipType type)
+    private (List<List<Vector2>> Paths, bool Holed) ClipMain(List<Vector2> clip, ClipType type)
     {
-        var holes = MainHoles();
-        if (holes.Count == 0) return Util.GetClipArea(clip, MainOutline(), type);
-        return Util.GetClipArea(clip, holes.Prepend(MainOutline()), type);
+        var main = GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline();
+        _mainOutline.Clear();
+        foreach (var p in main.Points) _mainOutline.Add(p.ToVector2());
+        if (main.Holes.Count == 0) return (Util.GetClipArea(clip, _mainOutline, type), false);
+        var holes = main.Holes.Select(h => (IReadOnlyList<Vector2>)h.ToVectors());
+        return (Util.GetClipArea(clip, holes.Prepend(_mainOutline), type), true);
     }
 
     /// <summary>
-    /// Gets the area of a clip result: each path's area, or, when the main piece has holes and the result may hold
+    /// Gets the area of a clip result: the sum of its paths' areas, or, for a piece with holes, whose result may hold
     /// holes too (wound the other way), the outlines' areas less the holes'.
     /// </summary>
-    private static float AreaOf(List<List<Vector2>> paths, bool holed)
+    private static float AreaOf((List<List<Vector2>> Paths, bool Holed) clipped)
     {
         var sum = 0f;
-        if (!holed)
+        if (!clipped.Holed)
         {
-            foreach (var path in paths) sum += Util.GetPathArea(path);
+            foreach (var path in clipped.Paths) sum += Util.GetPathArea(path);
             return sum;
         }
-        foreach (var path in paths) sum += SignedArea(path);
+        foreach (var path in clipped.Paths) sum += SignedArea(path);
         return MathF.Abs(sum);
     }
 
+    /// <summary>The trapezoid sum of <see cref="Util.GetPathArea"/> without its absolute value: the sign tells the winding.</summary>
     private static float SignedArea(List<Vector2> path)
     {
         var sum = 0f;
@@ -58,25 +51,23 @@ public sealed partial class SliceCheck
         return sum;
     }
 
-    private static bool MainIsHoled() => GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline().Holes.Count > 0;
-
     /// <summary>Gets the parts of the main piece outside the check outline.</summary>
-    public List<List<Vector2>> GetOutPath() => ClipMain(checkPath, ClipType.Difference);
+    public List<List<Vector2>> GetOutPath() => ClipMain(checkPath, ClipType.Difference).Paths;
 
     /// <summary>Gets whether no material of the main piece lies outside the check outline.</summary>
     public bool IsSliceComplete() => GetOutPath().Count == 0;
 
     /// <summary>Gets what is left of the target shape in the main piece.</summary>
-    public List<List<Vector2>> GetInDetailPath() => ClipMain(detailPath, ClipType.Intersection);
+    public List<List<Vector2>> GetInDetailPath() => ClipMain(detailPath, ClipType.Intersection).Paths;
 
     /// <summary>Gets whether less than half of the target shape is left in the main piece.</summary>
-    public bool IsBadPercent() => AreaOf(GetInDetailPath(), MainIsHoled()) < 0.5f * Util.GetPathArea(detailPath);
+    public bool IsBadPercent() => AreaOf(ClipMain(detailPath, ClipType.Intersection)) < 0.5f * Util.GetPathArea(detailPath);
 
     /// <summary>Gets the progress: the share of the material outside the check outline that was cut away since the layer started.</summary>
     public float GetRemainPercent()
     {
         var main = GameManager.Instance!.GetCurrentMainSliceable()!;
-        var inCheck = AreaOf(ClipMain(checkPath, ClipType.Intersection), MainIsHoled());
+        var inCheck = AreaOf(ClipMain(checkPath, ClipType.Intersection));
         return 1f - ((float)main.GetWorldOutline().Area() - inCheck) / startArea;
     }
 

@@ -19,6 +19,13 @@ internal readonly record struct Box(double MinX, double MinY, double MaxX, doubl
         return new Box(minX - e, minY - e, maxX + e, maxY + e);
     }
 
+    /// <summary>Gets the box round a segment, widened by <paramref name="margin"/> and by rounding.</summary>
+    public static Box Of(Point2D a, Point2D b, double margin)
+    {
+        var e = margin + 1e-9;
+        return new Box(Math.Min(a.X, b.X) - e, Math.Min(a.Y, b.Y) - e, Math.Max(a.X, b.X) + e, Math.Max(a.Y, b.Y) + e);
+    }
+
     /// <summary>Gets whether the two boxes share a point.</summary>
     public bool Overlaps(Box other) => MinX <= other.MaxX && other.MinX <= MaxX && MinY <= other.MaxY && other.MinY <= MaxY;
 }

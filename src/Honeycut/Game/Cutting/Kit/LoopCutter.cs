@@ -10,7 +10,7 @@ namespace Honeycut.Game.Cutting.Kit;
 /// <remarks>
 /// Loops that share a stretch of the path enclose together what that stretch encloses, so the loops are merged into
 /// runs of the path first and each run's enclosed region is read off the outer boundary of the run as a plane graph
-/// (<see cref="OuterBoundary"/>). That is linear in the path and its crossings, where a union of every loop (each a
+/// (<see cref="OuterBoundary"/>). That is near-linear in the path and its crossings, where a union of every loop (each a
 /// copy of the path between its two passes) grows with the square of the crossings.
 /// </remarks>
 internal static class LoopCutter
@@ -46,9 +46,10 @@ internal static class LoopCutter
     /// </summary>
     private static List<(double From, double To)> LoopRuns(KitPolygon outline, List<PathCrossing> crossings)
     {
-        crossings.Sort((a, b) => a.First.CompareTo(b.First));
+        var sorted = crossings.ToArray();
+        Array.Sort(Array.ConvertAll(sorted, c => c.First), sorted);
         var runs = new List<(double From, double To)>();
-        foreach (var c in crossings)
+        foreach (var c in sorted)
         {
             var within = runs.Count > 0 && c.First <= runs[^1].To;
             if (within && c.Second <= runs[^1].To) continue;

@@ -94,25 +94,32 @@ public static class OutlineSplitter
     /// </summary>
     public static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
     {
-        var rings = new List<List<Point2D>> { outline.Points };
+        var rings = new List<IReadOnlyList<Point2D>> { outline.Points };
         rings.AddRange(outline.Holes.Select(h => h.Points));
+        // Snapped points move by less than the snap distance, so twice that around each segment finds every vertex and edge in reach.
+        var near = SegmentSweep.Near(path, rings, 2 * SnapDistance);
+        foreach (var list in near) list.Sort();
         var snapped = new List<Point2D>(path.Count);
         var between = new List<(double T, Point2D Vertex)>();
-        foreach (var original in path)
+        var edges = new List<(int Ring, int Edge)>();
+        for (var i = 0; i < path.Count; i++)
         {
-            var p = Snapped(original, rings);
+            edges.Clear();
+            if (i > 0) edges.AddRange(near[i - 1]);
+            if (i < near.Length) edges.AddRange(near[i]);
+            var p = Snapped(path[i], rings, edges);
             if (snapped.Count > 0)
             {
                 var a = snapped[^1];
                 between.Clear();
-                foreach (var ring in rings)
-                    foreach (var v in ring)
-                    {
-                        if (Point2D.Distance(v, a) <= SnapDistance || Point2D.Distance(v, p) <= SnapDistance
-                            || KitGeometry.DistanceToSegment(v, a, p) >= SnapDistance) continue;
-                        var d = p - a;
-                        between.Add((((v.X - a.X) * d.X + (v.Y - a.Y) * d.Y) / (d.X * d.X + d.Y * d.Y), v));
-                    }
+                foreach (var (r, k) in near[i - 1])
+                {
+                    var v = rings[r][k];
+                    if (Point2D.Distance(v, a) <= SnapDistance || Point2D.Distance(v, p) <= SnapDistance
+                        || KitGeometry.DistanceToSegment(v, a, p) >= SnapDistance) continue;
+                    var d = p - a;
+                    between.Add((((v.X - a.X) * d.X + (v.Y - a.Y) * d.Y) / (d.X * d.X + d.Y * d.Y), v));
+                }
                 between.Sort((x, y) => x.T.CompareTo(y.T));
                 foreach (var (_, v) in between)
                     if (v != snapped[^1]) snapped.Add(v);
@@ -122,29 +129,38 @@ public static class OutlineSplitter
         return snapped;
     }
 
-    private static Point2D Snapped(Point2D p, List<List<Point2D>> rings)
+    /// <summary>
+    /// Moves a path point onto the first ring vertex within the snap distance, else onto the nearest edge within it.
+    /// Only <paramref name="edges"/>, those near the point's two segments, can be that close; they are reordered.
+    /// </summary>
+    private static Point2D Snapped(Point2D p, List<IReadOnlyList<Point2D>> rings, List<(int Ring, int Edge)> edges)
     {
-        foreach (var ring in rings)
-            foreach (var v in ring)
-                if (Point2D.Distance(v, p) < SnapDistance) return v;
+        edges.Sort();
+        foreach (var (r, k) in edges)
+            if (Point2D.Distance(rings[r][k], p) < SnapDistance) return rings[r][k];
         var best = p;
         var bestDistance = SnapDistance;
-        foreach (var ring in rings)
-            for (int i = ring.Count - 1, j = 0; j < ring.Count; i = j++)
+        // Ring by ring, the edge into vertex 0 first, as walking each ring from its last vertex meets them.
+        edges.Sort((x, y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
+            : ((x.Edge + 1) % rings[x.Ring].Count).CompareTo((y.Edge + 1) % rings[y.Ring].Count));
+        for (var e = 0; e < edges.Count; e++)
+        {
+            if (e > 0 && edges[e] == edges[e - 1]) continue;
+            var (r, k) = edges[e];
+            var ring = rings[r];
+            var a = ring[k];
+            var d = ring[(k + 1) % ring.Count] - a;
+            var len2 = d.X * d.X + d.Y * d.Y;
+            if (len2 == 0) continue;
+            var t = Math.Clamp(((p.X - a.X) * d.X + (p.Y - a.Y) * d.Y) / len2, 0, 1);
+            var q = a + d * t;
+            var distance = Point2D.Distance(p, q);
+            if (distance < bestDistance)
             {
-                var a = ring[i];
-                var d = ring[j] - a;
-                var len2 = d.X * d.X + d.Y * d.Y;
-                if (len2 == 0) continue;
-                var t = Math.Clamp(((p.X - a.X) * d.X + (p.Y - a.Y) * d.Y) / len2, 0, 1);
-                var q = a + d * t;
-                var distance = Point2D.Distance(p, q);
-                if (distance < bestDistance)
-                {
-                    bestDistance = distance;
-                    best = q;
-                }
+                bestDistance = distance;
+                best = q;
             }
+        }
         return best;
     }
 
@@ -152,7 +168,8 @@ public static class OutlineSplitter
     internal static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
     {
         var result = new List<List<Point2D>>();
-        foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring), ring))
+        var near = PathRun.Near(path, ring);
+        foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring, near), ring, near))
         {
             if (!run.EndsOnOutline) continue;
             // A path that starts inside contributes the part from its second point on.
@@ -179,7 +196,8 @@ public static class OutlineSplitter
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)
     {
         var ring = polygon.Points;
-        var marks = PathRun.Subdivide(stretch, ring);
+        var near = PathRun.Near(stretch, ring);
+        var marks = PathRun.Subdivide(stretch, ring, near);
         for (var segment = 0; segment + 1 < stretch.Count; segment++)
         {
             var crossings = 0;
@@ -191,7 +209,7 @@ public static class OutlineSplitter
                 return null;
             }
         }
-        var runs = PathRun.Runs(marks, ring);
+        var runs = PathRun.Runs(marks, ring, near);
         if (runs.Count != 1 || !runs[0].Closed) return null;
         var run = runs[0].Points;
 

@@ -16,8 +16,15 @@ internal static class PathRun
         public bool Closed { get; set; }
     }
 
-    /// <summary>Splits the path at every point where it meets the ring; each mark carries the path segment it lies on.</summary>
-    public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring)
+    /// <summary>Gets, for each segment of the path, the ring's edges (by their first vertex) that may meet it.</summary>
+    public static List<int>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring) =>
+        [.. SegmentSweep.Near(path, [ring], KitGeometry.Epsilon).Select(edges => edges.ConvertAll(e => e.Edge))];
+
+    /// <summary>
+    /// Splits the path at every point where it meets the ring; each mark carries the path segment it lies on.
+    /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>).
+    /// </summary>
+    public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring, List<int>[] near)
     {
         var marks = new List<Mark>();
         var ts = new List<double>();
@@ -26,14 +33,15 @@ internal static class PathRun
             var p = path[i];
             var q = path[i + 1];
             ts.Clear();
-            for (int a = ring.Count - 1, b = 0; b < ring.Count; a = b++)
+            foreach (var a in near[i])
             {
+                var b = (a + 1) % ring.Count;
                 var hit = KitGeometry.Intersect(p, q, ring[a], ring[b]);
                 if (hit != null) ts.Add(hit.Value.T);
                 else AddOverlap(p, q, ring[a], ring[b], ts);
             }
-            if (KitGeometry.DistanceToRing(ring, p) < KitGeometry.Epsilon) ts.Add(0);
-            if (KitGeometry.DistanceToRing(ring, q) < KitGeometry.Epsilon) ts.Add(1);
+            if (DistanceToEdges(ring, near[i], p) < KitGeometry.Epsilon) ts.Add(0);
+            if (DistanceToEdges(ring, near[i], q) < KitGeometry.Epsilon) ts.Add(1);
             ts.Sort();
             if (i == 0) marks.Add(new Mark(p, ts.Count > 0 && ts[0] <= 1e-12, i));
             else if (ts.Count > 0 && ts[0] <= 1e-12 && !marks[^1].OnOutline) marks[^1] = marks[^1] with { OnOutline = true };
@@ -53,8 +61,9 @@ internal static class PathRun
     }
 
     /// <summary>Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline.</summary>
-    public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring)
+    public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring, List<int>[] near)
     {
+        var strips = new RingStrips(ring);
         var runs = new List<Run>();
         Run? run = null;
         for (var k = 0; k + 1 < marks.Count; k++)
@@ -62,7 +71,8 @@ internal static class PathRun
             var u = marks[k];
             var v = marks[k + 1];
             var mid = new Point2D((u.Point.X + v.Point.X) / 2, (u.Point.Y + v.Point.Y) / 2);
-            var inside = KitGeometry.DistanceToRing(ring, mid) >= KitGeometry.Epsilon && KitGeometry.PointInRing(ring, mid);
+            // The middle lies on the path segment of the later mark, so only that segment's near edges can be that close.
+            var inside = DistanceToEdges(ring, near[v.Segment], mid) >= KitGeometry.Epsilon && strips.Contains(mid);
             if (inside)
             {
                 if (run == null)
@@ -85,6 +95,13 @@ internal static class PathRun
             r.Closed = r.StartsOnOutline && r.EndsOnOutline;
             runs.Add(r);
         }
+    }
+
+    private static double DistanceToEdges(IReadOnlyList<Point2D> ring, List<int> edges, Point2D p)
+    {
+        var best = double.MaxValue;
+        foreach (var a in edges) best = Math.Min(best, KitGeometry.DistanceToSegment(p, ring[a], ring[(a + 1) % ring.Count]));
+        return best;
     }
 
     private static void AddOverlap(Point2D p, Point2D q, Point2D a, Point2D b, List<double> ts)

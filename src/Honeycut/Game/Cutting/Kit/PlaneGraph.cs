@@ -10,15 +10,15 @@ internal sealed class PlaneGraph
     private const double VertexGrid = 1e9;
 
     private readonly Dictionary<(long, long), int> _ids = [];
-    private readonly HashSet<(int, int)> _edges = [];
     private readonly List<List<int>> _neighbours = [];
-    private bool _sorted;
+    private int _edgeCount;
+
+    /// <summary>Whether each vertex's neighbours are in order of angle; sorted when a walk first passes it.</summary>
+    private readonly List<bool> _sorted = [];
 
     /// <summary>Gets the vertices.</summary>
     public List<Point2D> Points { get; } = [];
 
-    /// <summary>Gets the number of edges.</summary>
-    public int EdgeCount => _edges.Count / 2;
 
     /// <summary>Gets the vertex at a point, adding it when there is none there.</summary>
     public int Vertex(Point2D p)
@@ -29,71 +29,49 @@ internal sealed class PlaneGraph
         _ids.Add(key, id);
         Points.Add(p);
         _neighbours.Add([]);
+        _sorted.Add(false);
         return id;
     }
 
     /// <summary>Joins two vertices; a vertex with itself and a second edge between the same two are ignored.</summary>
     public void Edge(int a, int b)
     {
-        if (a == b || !_edges.Add((a, b))) return;
-        _edges.Add((b, a));
+        // A vertex has a handful of neighbours, so a look through them is cheaper than a set of all edges.
+        if (a == b || _neighbours[a].Contains(b)) return;
         _neighbours[a].Add(b);
         _neighbours[b].Add(a);
-        _sorted = false;
-    }
-
-    /// <summary>Gets whether the edge from <paramref name="a"/> to <paramref name="b"/> exists.</summary>
-    public bool HasEdge(int a, int b) => _edges.Contains((a, b));
-
-    /// <summary>Traces the outside of the part that holds the leftmost vertex, clockwise; null when the graph has no edge.</summary>
-    public List<int>? OuterFace()
-    {
-        if (EdgeCount == 0) return null;
-        var start = 0;
-        for (var v = 1; v < Points.Count; v++)
-            if (_neighbours[v].Count > 0 && (_neighbours[start].Count == 0 || Points[v].X < Points[start].X
-                || (Points[v].X == Points[start].X && Points[v].Y < Points[start].Y))) start = v;
-        // Seen from the leftmost vertex the outside lies to the west: the first edge clockwise from straight down bounds it.
-        var first = _neighbours[start][0];
-        var bestTurn = double.MaxValue;
-        foreach (var n in _neighbours[start])
-        {
-            var turn = -Math.PI / 2 - Angle(start, n);
-            while (turn <= 0) turn += 2 * Math.PI;
-            if (turn < bestTurn)
-            {
-                bestTurn = turn;
-                first = n;
-            }
-        }
-        return Face(start, first, null);
+        _edgeCount++;
+        _sorted[a] = false;
+        _sorted[b] = false;
     }
 
     /// <summary>Traces every face once; each is the list of its vertices in order.</summary>
     public List<List<int>> Faces()
     {
+        for (var v = 0; v < _neighbours.Count; v++) SortNeighbours(v);
         var used = new HashSet<(int, int)>();
         var faces = new List<List<int>>();
-        foreach (var (a, b) in _edges)
-        {
-            if (used.Contains((a, b))) continue;
-            var face = Face(a, b, used);
-            if (face != null) faces.Add(face);
-        }
+        for (var a = 0; a < _neighbours.Count; a++)
+            foreach (var b in _neighbours[a])
+            {
+                if (used.Contains((a, b))) continue;
+                var face = Face(a, b, used);
+                if (face != null) faces.Add(face);
+            }
         return faces;
     }
 
     /// <summary>Follows the face to the left of the edge from <paramref name="a"/> to <paramref name="b"/>; null when it does not close.</summary>
     private List<int>? Face(int a, int b, HashSet<(int, int)>? used)
     {
-        SortNeighbours();
         var face = new List<int>();
         var (from, to) = (a, b);
-        for (var step = 0; step <= _edges.Count; step++)
+        for (var step = 0; step <= 2 * _edgeCount; step++)
         {
             used?.Add((from, to));
             face.Add(from);
             // Around the vertex reached, the next edge of the face is the one just clockwise of the way back.
+            SortNeighbours(to);
             var around = _neighbours[to];
             var back = around.IndexOf(from);
             var next = around[(back - 1 + around.Count) % around.Count];
@@ -103,15 +81,21 @@ internal sealed class PlaneGraph
         return null;
     }
 
-    private void SortNeighbours()
+    private void SortNeighbours(int v)
     {
-        if (_sorted) return;
-        for (var v = 0; v < _neighbours.Count; v++)
-        {
-            var at = v;
-            _neighbours[v].Sort((p, q) => Angle(at, p).CompareTo(Angle(at, q)));
-        }
-        _sorted = true;
+        if (_sorted[v]) return;
+        _sorted[v] = true;
+        var around = _neighbours[v];
+        if (around.Count < 2) return;
+        Span<double> angles = around.Count <= 16 ? stackalloc double[around.Count] : new double[around.Count];
+        for (var i = 0; i < around.Count; i++) angles[i] = Angle(v, around[i]);
+        // Insertion sort by angle: the lists are short.
+        for (var i = 1; i < around.Count; i++)
+            for (var j = i; j > 0 && angles[j] < angles[j - 1]; j--)
+            {
+                (angles[j], angles[j - 1]) = (angles[j - 1], angles[j]);
+                (around[j], around[j - 1]) = (around[j - 1], around[j]);
+            }
     }
 
     private double Angle(int from, int to) => Math.Atan2(Points[to].Y - Points[from].Y, Points[to].X - Points[from].X);

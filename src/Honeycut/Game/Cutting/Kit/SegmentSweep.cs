@@ -48,4 +48,43 @@ internal static class SegmentSweep
         }
         return true;
     }
+
+    /// <summary>
+    /// Gets, for every segment of <paramref name="path"/>, the edges of <paramref name="rings"/> (ring index, edge
+    /// from vertex k to k + 1) whose boxes come within <paramref name="margin"/> of the segment's box.
+    /// </summary>
+    public static List<(int Ring, int Edge)>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin)
+    {
+        var near = new List<(int Ring, int Edge)>[Math.Max(0, path.Count - 1)];
+        for (var i = 0; i < near.Length; i++) near[i] = [];
+        // Path segments are ids 0 … n − 1; ring edges follow, widened by the margin.
+        var boxes = new List<(Box Box, int Ring, int Edge)>();
+        for (var i = 0; i < near.Length; i++) boxes.Add((Box.Of(path[i], path[i + 1], 0), -1, i));
+        for (var r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            for (var k = 0; k < ring.Count; k++) boxes.Add((Box.Of(ring[k], ring[(k + 1) % ring.Count], margin), r, k));
+        }
+        boxes.Sort((a, b) => a.Box.MinX.CompareTo(b.Box.MinX));
+        var activePath = new List<int>();
+        var activeRing = new List<int>();
+        for (var k = 0; k < boxes.Count; k++)
+        {
+            var (box, ring, _) = boxes[k];
+            var others = ring < 0 ? activeRing : activePath;
+            var kept = 0;
+            for (var o = 0; o < others.Count; o++)
+            {
+                var other = boxes[others[o]];
+                if (other.Box.MaxX < box.MinX) continue;
+                others[kept++] = others[o];
+                if (!other.Box.Overlaps(box)) continue;
+                if (ring < 0) near[boxes[k].Edge].Add((other.Ring, other.Edge));
+                else near[other.Edge].Add((ring, boxes[k].Edge));
+            }
+            others.RemoveRange(kept, others.Count - kept);
+            (ring < 0 ? activePath : activeRing).Add(k);
+        }
+        return near;
+    }
 }

@@ -1,0 +1,50 @@
+namespace Honeycut.Game.Cutting.Kit;
+
+/// <summary>
+/// A ring's edges sorted into horizontal strips, so that the even-odd point-in-ring test looks only at the edges
+/// whose height range holds the point, not at every edge.
+/// </summary>
+internal sealed class RingStrips
+{
+    private readonly IReadOnlyList<Point2D> _ring;
+    private readonly List<int>[] _strips;
+    private readonly double _minY;
+    private readonly double _height;
+
+    public RingStrips(IReadOnlyList<Point2D> ring)
+    {
+        _ring = ring;
+        var count = Math.Max(1, (int)Math.Sqrt(ring.Count));
+        _strips = new List<int>[count];
+        for (var s = 0; s < count; s++) _strips[s] = [];
+        _minY = double.MaxValue;
+        var maxY = double.MinValue;
+        foreach (var p in ring)
+        {
+            _minY = Math.Min(_minY, p.Y);
+            maxY = Math.Max(maxY, p.Y);
+        }
+        _height = Math.Max(maxY - _minY, 1e-12) / count;
+        for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++)
+        {
+            var (from, to) = (Strip(Math.Min(ring[i].Y, ring[j].Y)), Strip(Math.Max(ring[i].Y, ring[j].Y)));
+            for (var s = from; s <= to; s++) _strips[s].Add(i);
+        }
+    }
+
+    /// <summary>Gets whether <paramref name="p"/> lies inside the ring (even-odd rule), as <see cref="KitGeometry.PointInRing"/> does.</summary>
+    public bool Contains(Point2D p)
+    {
+        if (_ring.Count == 0 || double.IsNaN(p.Y)) return false;
+        var inside = false;
+        foreach (var i in _strips[Strip(p.Y)])
+        {
+            var a = _ring[i];
+            var b = _ring[i == 0 ? _ring.Count - 1 : i - 1];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private int Strip(double y) => Math.Clamp((int)Math.Floor((y - _minY) / _height), 0, _strips.Length - 1);
+}
