@@ -68,7 +68,7 @@ public static class GameSceneBuilder
             }
             catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or InvalidDataException)
             {
-                world.Log.Warning($"The sound \"{key}\" is missing: {e.Message}");
+                world.Log.Warning($"The sound \"{key}\" cannot be played: {e.Message}");
             }
         }
         // The pool outlives scene loads, but belongs to one world: another world in the same process gets its own.
