@@ -27,6 +27,9 @@ public class OutlineSplitterTests
         { "crosses itself only outside", [-5, 0, -4, 1, -4, -1, 4, 0.5], ComplexSliceType.Regular, 2, false },
         { "loop inside cut out in one stroke", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.SliceHole, 2, false },
         { "loop inside with the hole filled", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.FillSlicedHole, 2, false },
+        { "loop closing on its own path", [-4, 0, 1, 0, 1, 1, 0, 1, 0, 0, 0, -4], ComplexSliceType.SliceHole, 2, false },
+        { "loop back through its own point", [-4, 0, 0, 0, 1, 0, 1, 1, 0, 1, 0, 0, 0, -4], ComplexSliceType.SliceHole, 2, false },
+        { "two loops, one inside the other", [-4, 0, 2, 0, 2, 2, 0, 2, 0, -0.5, 1.5, -0.5, 1.5, 1.5, 0.5, 1.5, 0.5, -4], ComplexSliceType.SliceHole, 2, false },
     };
 
     [Theory]
