@@ -129,9 +129,11 @@ public sealed partial class SaveManager : Behaviour
     public static int GetStarCount(float score) => score >= 0.95f ? 3 : score >= 0.5f ? 2 : 1;
 
     // The store itself reports a value of another kind and gives the default for it.
+    // A flag is on only when stored as exactly 1: a stored value the store cannot give as an integer (another kind,
+    // beyond 32 bits; the store warns of it) reads as off, not as the default of a key that was never stored.
     private bool ReadFlag(string key, int defaultValue)
     {
-        var value = Store.GetInt(key, defaultValue);
+        var value = Store.GetInt(key, Store.HasKey(key) ? 0 : defaultValue);
         if (value is not (0 or 1)) LiveWorld.Log.Warning($"The stored \"{key}\" is {value}, neither 0 nor 1; it reads as off");
         return value == 1;
     }

@@ -70,9 +70,9 @@ public class SaveManagerTests
     [InlineData("STAGE", 0L, "is 0", 1)]
     [InlineData("STAGE", -3L, "is -3", 1)]
     [InlineData("HAPTICS", 2L, "is 2", false)]
-    [InlineData("HAPTICS", (1L << 32) + 1, "4294967297", true)]
+    [InlineData("HAPTICS", (1L << 32) + 1, "4294967297", false)]
     [InlineData("SOUNDS", -1L, "is -1", false)]
-    [InlineData("SOUNDS", "0", "the text \"0\"", true)]
+    [InlineData("SOUNDS", "1", "the text \"1\"", false)]
     [InlineData("GALLERY", 1.0, "the number 1", false)]
     public void AStoredValueOutsideTheRulesReadsByThemWithOneWarning(string key, object stored, string found, object reads)
     {
