@@ -19,35 +19,28 @@ internal static partial class UiPainter
 
     private static void IconRestartLayer(SKCanvas c)
     {
-        // The sheet, with a gap cut where the arrow crosses it so the two read apart.
-        using var sheet = RoundRect(new SKRect(42, 40, 94, 94), 11);
-        using (var tone = Fill(Brown.WithAlpha(110)))
+        // A sheet of paper with an undo arrow cut out of it, so the button shows through the arrow.
+        c.Save();
+        c.RotateDegrees(-8, 55, 55);
+        using var sheet = RoundRect(new SKRect(19, 17, 91, 93), 14);
+        using (var fill = Fill(Brown))
         {
-            c.DrawPath(sheet, tone);
+            c.DrawPath(sheet, fill);
         }
 
-        using var outline = Stroke(Brown, 7);
-        c.DrawPath(sheet, outline);
+        c.Restore();
         using var arrow = new SKPath();
-        arrow.MoveTo(30, 32);
-        arrow.LineTo(52, 32);
-        arrow.ArcTo(new SKRect(32, 32, 72, 72), -90, 180, false);
-        arrow.LineTo(40, 72);
-        using (var gap = Stroke(SKColors.Transparent, Line + 10))
-        {
-            gap.BlendMode = SKBlendMode.Clear;
-            c.DrawPath(arrow, gap);
-            using var headGap = ArrowHeadPath(30, 32, -1, 0);
-            gap.Style = SKPaintStyle.StrokeAndFill;
-            c.DrawPath(headGap, gap);
-        }
-
-        using var stroke = Stroke(Brown, Line);
-        c.DrawPath(arrow, stroke);
-        using var head = ArrowHeadPath(30, 32, -1, 0);
-        using var headPaint = Stroke(Brown, 5);
-        headPaint.Style = SKPaintStyle.StrokeAndFill;
-        c.DrawPath(head, headPaint);
+        arrow.MoveTo(44, 42);
+        arrow.LineTo(60, 42);
+        arrow.ArcTo(new SKRect(44, 42, 76, 74), -90, 180, false);
+        arrow.LineTo(40, 74);
+        using var cut = Stroke(SKColors.Transparent, 9);
+        cut.BlendMode = SKBlendMode.Clear;
+        c.DrawPath(arrow, cut);
+        using var head = ArrowHeadPath(41, 42, -1, 0, 0.75f);
+        cut.Style = SKPaintStyle.StrokeAndFill;
+        cut.StrokeWidth = 4;
+        c.DrawPath(head, cut);
     }
 
     private static void IconSettings(SKCanvas c)
@@ -163,12 +156,12 @@ internal static partial class UiPainter
     }
 
     /// <summary>A triangle whose base sits on the line's end (x, y) and whose tip points along (dx, dy).</summary>
-    private static SKPath ArrowHeadPath(float x, float y, float dx, float dy)
+    private static SKPath ArrowHeadPath(float x, float y, float dx, float dy, float size = 1)
     {
         var path = new SKPath();
-        path.MoveTo(x + (dx * 17), y + (dy * 17));
-        path.LineTo(x - (dy * 15) - (dx * 3), y + (dx * 15) - (dy * 3));
-        path.LineTo(x + (dy * 15) - (dx * 3), y - (dx * 15) - (dy * 3));
+        path.MoveTo(x + (dx * 17 * size), y + (dy * 17 * size));
+        path.LineTo(x - (((dy * 15) + (dx * 3)) * size), y + (((dx * 15) - (dy * 3)) * size));
+        path.LineTo(x + (((dy * 15) - (dx * 3)) * size), y - (((dx * 15) + (dy * 3)) * size));
         path.Close();
         return path;
     }

@@ -37,16 +37,16 @@ internal static partial class UiPainter
     /// <summary>A cartoon hand pointing up and to the left, drawn upright and turned.</summary>
     private static void Hand(SKCanvas c)
     {
-        c.Translate(118, 134);
-        c.RotateDegrees(-28);
-        using var finger = RoundRect(new SKRect(-40, -110, -6, 4), 17);
-        using var fist = RoundRect(new SKRect(-44, -24, 46, 66), 30);
-        using var row1 = RoundRect(new SKRect(-8, -22, 56, 1), 11.5f);
-        using var row2 = RoundRect(new SKRect(-8, 0, 59, 23), 11.5f);
-        using var row3 = RoundRect(new SKRect(-8, 22, 54, 45), 11.5f);
-        using var thumb = RoundRect(new SKRect(-52, 16, 18, 42), 13);
-        thumb.Transform(SKMatrix.CreateRotationDegrees(-14, -17, 29));
-        using var cuff = RoundRect(new SKRect(-36, 58, 40, 98), 10);
+        c.Translate(116, 138);
+        c.RotateDegrees(-26);
+        using var finger = RoundRect(new SKRect(-44, -112, -4, 10), 20);
+        using var fist = RoundRect(new SKRect(-48, -22, 50, 66), 32);
+        using var row1 = RoundRect(new SKRect(-4, -22, 58, 4), 13);
+        using var row2 = RoundRect(new SKRect(-4, 2, 61, 28), 13);
+        using var row3 = RoundRect(new SKRect(-4, 26, 55, 50), 12);
+        using var thumb = RoundRect(new SKRect(-54, 26, 16, 56), 15);
+        thumb.Transform(SKMatrix.CreateRotationDegrees(-16, -19, 41));
+        using var cuff = RoundRect(new SKRect(-38, 58, 40, 96), 11);
 
         using var silhouette = new SKPath();
         foreach (var part in new[] { finger, fist, row1, row2, row3, thumb, cuff })
@@ -59,47 +59,38 @@ internal static partial class UiPainter
         using var edge = Stroke(Brown, 14);
         c.DrawPath(outline, edge);
 
-        using var skin = Gradient(-110, 70, [Palette.Mix(Skin, SKColors.White, 0.35f), Skin, Palette.Shade(Skin, 0.92f)], [0, 0.5f, 1]);
         using var crease = Stroke(Brown, 5);
-        using (var white = Gradient(58, 98, [Palette.Rgb(0xFFFFFF), Palette.Rgb(0xE4EAF2)], [0, 1]))
+        using (var white = Gradient(58, 96, [Palette.Rgb(0xFFFFFF), Palette.Rgb(0xDDE6F0)], [0, 1]))
         {
             c.DrawPath(cuff, white);
             c.DrawPath(cuff, crease);
-            c.DrawLine(-24, 84, 28, 84, crease);
         }
 
         // Back to front, each part's own edge drawn where it overlaps the one behind.
-        foreach (var part in new[] { fist, row3, row2, row1, thumb, finger })
+        using var skin = Gradient(-112, 70, [Palette.Mix(Skin, SKColors.White, 0.35f), Skin, Palette.Shade(Skin, 0.93f)], [0, 0.5f, 1]);
+        foreach (var part in new[] { fist, row3, row2, row1, finger, thumb })
         {
             c.DrawPath(part, skin);
             c.DrawPath(part, crease);
         }
 
-        using var nail = Fill(Palette.Rgb(0xFFF1E6));
-        c.DrawRoundRect(new SKRect(-33, -102, -13, -84), 7, 7, nail);
+        using var nail = Fill(new SKColor(255, 255, 255, 170));
+        c.DrawRoundRect(new SKRect(-35, -103, -13, -83), 8, 8, nail);
         using var thin = Stroke(Brown, 7);
         c.DrawPath(outline, thin);
     }
 
-    /// <summary>Soft pastel paper: a gentle wash of colour, a few pale blotches and faint fibres.</summary>
+    /// <summary>Soft pastel paper with faint fibres, and layers of cut paper along the top and bottom edges.</summary>
     private static void EndPaper(SKCanvas c)
     {
         const int width = 1080;
         const int height = 1920;
-        using (var wash = Gradient(0, height, [Palette.Rgb(0xFCEFE6), Palette.Rgb(0xF7EEF3), Palette.Rgb(0xEAF4EF)], [0, 0.5f, 1]))
+        using (var wash = Gradient(0, height, [Palette.Rgb(0xFFF1E8), Palette.Rgb(0xFDEFF1), Palette.Rgb(0xF3EEFA)], [0, 0.5f, 1]))
         {
             c.DrawRect(0, 0, width, height, wash);
         }
 
         var random = new Random(31);
-        SKColor[] tints = [Palette.Rgb(0xFFD6C9), Palette.Rgb(0xE3D9F7), Palette.Rgb(0xCDEBDD), Palette.Rgb(0xFFEDC2)];
-        using var blotch = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 90) };
-        for (var i = 0; i < 9; i++)
-        {
-            blotch.Color = tints[i % tints.Length].WithAlpha(150);
-            c.DrawCircle((float)(random.NextDouble() * width), (float)(random.NextDouble() * height), 180 + (float)(random.NextDouble() * 160), blotch);
-        }
-
         using var fibre = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeWidth = 1.5f };
         using var path = new SKPath();
         for (var i = 0; i < 2600; i++)
@@ -111,11 +102,45 @@ internal static partial class UiPainter
             path.Reset();
             path.MoveTo(x, y);
             path.QuadTo(x + (float)(Math.Cos(a + 0.5) * length * 0.6), y + (float)(Math.Sin(a + 0.5) * length * 0.6), x + (float)(Math.Cos(a) * length), y + (float)(Math.Sin(a) * length));
-            fibre.Color = i % 2 == 0 ? new SKColor(255, 255, 255, (byte)(60 + random.Next(60))) : new SKColor(0x8A, 0x6E, 0x5A, (byte)(10 + random.Next(14)));
+            fibre.Color = i % 2 == 0 ? new SKColor(255, 255, 255, (byte)(70 + random.Next(60))) : new SKColor(0x8A, 0x6E, 0x5A, (byte)(10 + random.Next(12)));
             c.DrawPath(path, fibre);
         }
 
-        Vignette(c, width, height, 40);
+        // Back to front: each wave a sheet of paper lying over the one behind it.
+        SKColor[] bottom = [Palette.Rgb(0xE9DDF7), Palette.Rgb(0xFFD9CC), Palette.Rgb(0xCFEBDF)];
+        SKColor[] top = [Palette.Rgb(0xFFE3C4), Palette.Rgb(0xF9D4E0)];
+        for (var i = 0; i < bottom.Length; i++)
+        {
+            PaperWave(c, width, height - 330 + (i * 95), 34 - (i * 6), 1.3f + (i * 0.4f), i * 1.7f, bottom[i], downward: true);
+        }
+
+        for (var i = 0; i < top.Length; i++)
+        {
+            PaperWave(c, width, 170 - (i * 70), 30 - (i * 8), 1.1f + (i * 0.5f), 0.8f + (i * 2.1f), top[i], downward: false);
+        }
+    }
+
+    /// <summary>A sheet with a gently waving cut edge at the given height, covering the picture's bottom or top.</summary>
+    private static void PaperWave(SKCanvas c, int width, float edge, float amplitude, float waves, float phase, SKColor colour, bool downward)
+    {
+        using var sheet = new SKPath();
+        var far = downward ? 2000f : -80f;
+        sheet.MoveTo(-20, far);
+        for (var x = -20f; x <= width + 20; x += 10)
+        {
+            sheet.LineTo(x, edge + (amplitude * MathF.Sin((x / width * waves * MathF.PI * 2) + phase)));
+        }
+
+        sheet.LineTo(width + 20, far);
+        sheet.Close();
+        Shadow(c, sheet, downward ? -5 : 5, 7, 40);
+        using var fill = Fill(colour);
+        c.DrawPath(sheet, fill);
+        using var light = Stroke(new SKColor(255, 255, 255, 150), 3);
+        c.Save();
+        c.ClipPath(sheet, SKClipOperation.Intersect, true);
+        c.DrawPath(sheet, light);
+        c.Restore();
     }
 
     /// <summary>Warm caramel with a faint honeycomb pressed into it.</summary>

@@ -9,7 +9,7 @@ namespace Honeycut.Forge.Output;
 internal static class UiSheet
 {
     private const int PanelWidth = 1240;
-    private const int PanelHeight = 1500;
+    private const int PanelHeight = 1900;
 
     public static void Write(string contentRoot, string file)
     {
@@ -85,17 +85,17 @@ internal static class UiSheet
         Centred("Marker", 1120, 470, 1, new SKColor(0xF2, 0xC9, 0x4C));
         Centred("Marker", 900, 570);
         Centred("Marker", 1010, 570, 1, new SKColor(0x27, 0xAE, 0x60));
-        Centred("Hand", 1110, 620, 0.8f);
         Draw("ProgressFrame", 40, 660);
         Draw("ProgressFill", 52, 672, 1, null, 0.62f);
-        Centred("AlertBubble", 390, 840);
-        Centred("Panel", 380, 1180);
-        Centred("Button", 620, 1010, 0.5f);
-        Centred("IconClose", 620, 1008, 0.5f);
-        Centred("EndPaper", 880, 1190, 0.25f);
-        Centred("EndDalgona", 1125, 1190, 0.2f);
-        Centred("Highlight", 1010, 880, 0.3f);
-        Centred("PictureFrame", 1010, 880, 0.25f);
-        Centred("Dim", 40, 1460, 4, new SKColor(0x20, 0x20, 0x20));
+        Centred("Hand", 1040, 760);
+        Centred("AlertBubble", 390, 860);
+        Centred("Panel", 380, 1200);
+        Centred("Button", 620, 1030, 0.5f);
+        Centred("IconClose", 620, 1028, 0.5f);
+        Centred("Highlight", 1000, 1200, 0.42f);
+        Centred("PictureFrame", 1000, 1200, 0.3f);
+        Centred("EndPaper", 180, 1660, 0.22f);
+        Centred("EndDalgona", 440, 1660, 0.22f);
+        Centred("Dim", 620, 1660, 6, new SKColor(0x20, 0x20, 0x20));
     }
 }
