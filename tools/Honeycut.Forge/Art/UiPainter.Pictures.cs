@@ -16,7 +16,7 @@ internal static partial class UiPainter
         for (var i = 0; i < count; i++)
         {
             var a = i * 2 * Math.PI / count;
-            var half = Math.PI / count * 0.48;
+            var half = Math.PI / count * 0.55;
             rays.MoveTo(centre);
             rays.LineTo(centre.X + (float)(Math.Cos(a - half) * 500), centre.Y + (float)(Math.Sin(a - half) * 500));
             rays.LineTo(centre.X + (float)(Math.Cos(a + half) * 500), centre.Y + (float)(Math.Sin(a + half) * 500));
@@ -25,7 +25,7 @@ internal static partial class UiPainter
 
         using (var paint = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
         {
-            paint.Shader = SKShader.CreateRadialGradient(centre, 495, [new SKColor(255, 236, 140, 190), new SKColor(255, 222, 110, 90), new SKColor(255, 210, 90, 0)], [0.1f, 0.55f, 1], SKShaderTileMode.Clamp);
+            paint.Shader = SKShader.CreateRadialGradient(centre, 495, [new SKColor(255, 244, 170, 230), new SKColor(255, 232, 130, 150), new SKColor(255, 220, 110, 0)], [0.1f, 0.6f, 0.98f], SKShaderTileMode.Clamp);
             c.DrawPath(rays, paint);
         }
 
@@ -184,7 +184,7 @@ internal static partial class UiPainter
         }
 
         // Each cell pressed in: a darker edge above a light one.
-        using var dark = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(0x8A, 0x4E, 0x1A, 34) };
+        using var dark = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(0x8A, 0x4E, 0x1A, 28) };
         using var light = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(255, 240, 210, 40) };
         c.DrawPath(comb, dark);
         c.Save();
