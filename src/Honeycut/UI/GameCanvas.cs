@@ -194,6 +194,8 @@ public sealed class GameCanvas : Behaviour
         var layers = game.GetSliceCheck()!.sliceLayer;
         var n = layers.Length;
         playScreen!.SetActive(true);
+        // A clip still opening the panel would show it again.
+        settingButton!.GetComponent<UIAnimation>()?.Stop();
         settingContent!.SetActive(false);
         settingOpen = false;
         playLayerTemp!.GameObject.SetActive(false);
