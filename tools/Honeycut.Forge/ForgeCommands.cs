@@ -4,7 +4,7 @@ using Honeycut.Forge.Validation;
 
 namespace Honeycut.Forge;
 
-/// <summary>The forge's command line: generate, check, sheet.</summary>
+/// <summary>The forge's command line: generate, check, sheet, uisheet.</summary>
 internal static class ForgeCommands
 {
     public static int Run(string[] args)
@@ -30,6 +30,10 @@ internal static class ForgeCommands
                 return failures.Count == 0 ? 0 : 1;
             case "sheet" when args.Length >= 2:
                 ContactSheet.Write(ContentRoot(args, 2), args[1]);
+                Console.WriteLine($"wrote {args[1]}");
+                return 0;
+            case "uisheet" when args.Length >= 2:
+                UiSheet.Write(ContentRoot(args, 2), args[1]);
                 Console.WriteLine($"wrote {args[1]}");
                 return 0;
             default:
@@ -70,7 +74,7 @@ internal static class ForgeCommands
             Directory.Delete(dir, true);
         }
 
-        foreach (var dir in new[] { "Effect", "Sprites", "Place", "Sounds", "Fonts" })
+        foreach (var dir in new[] { "Effect", "Sprites", "Place", "UI", "Sounds", "Fonts" })
         {
             var path = Path.Combine(root, dir);
             if (Directory.Exists(path))
@@ -94,7 +98,7 @@ internal static class ForgeCommands
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Honeycut.Forge generate [CONTENT_DIR] | check [CONTENT_DIR] | sheet FILE.png [CONTENT_DIR]");
+        Console.Error.WriteLine("usage: Honeycut.Forge generate [CONTENT_DIR] | check [CONTENT_DIR] | sheet FILE.png [CONTENT_DIR] | uisheet FILE.png [CONTENT_DIR]");
         return 2;
     }
 }

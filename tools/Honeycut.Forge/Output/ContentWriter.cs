@@ -124,6 +124,14 @@ internal static class ContentWriter
         WriteEffect(root, "Replace", SharedArt.ReplaceFrames, 30, SharedArt.ReplaceFrame);
         WritePlace(root, "placePaper", SharedArt.PlacePaper(PlaceWidth, PlaceHeight));
         WritePlace(root, "placeDalgona", SharedArt.PlaceDalgona(PlaceWidth, PlaceHeight));
+        foreach (var (name, picture) in UiPainter.All())
+        {
+            using (picture)
+            {
+                WritePng(Path.Combine(root, "UI", name + ".png"), picture);
+            }
+        }
+
         Directory.CreateDirectory(Path.Combine(root, "Sounds"));
         foreach (var (key, samples) in SoundSynth.All())
         {
@@ -164,13 +172,7 @@ internal static class ContentWriter
     {
         using (bitmap)
         {
-            var file = Path.Combine(root, "Place", name + ".png");
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
-            {
-                File.WriteAllBytes(file, data.ToArray());
-            }
-
+            WritePng(Path.Combine(root, "Place", name + ".png"), bitmap);
             var json = new JsonObject
             {
                 ["texture"] = $"Place/{name}.png",
@@ -182,5 +184,12 @@ internal static class ContentWriter
             };
             File.WriteAllText(Path.Combine(root, "Place", name + ".json"), Write(json));
         }
+    }
+
+    private static void WritePng(string file, SKBitmap bitmap)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, data.ToArray());
     }
 }
