@@ -61,7 +61,7 @@ public static class GameCanvasBuilder
         canvas.playScreen = screen;
 
         var level = Element("Level", screen.Transform, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(560, 120));
-        canvas.playLevelText = Label(level, "Level 1", 64, Ink);
+        canvas.playLevelText = Label(level, "Level 1", 64, Cream);
 
         canvas.playStageRestart = RoundButton("StageRestart", screen.Transform, art, "IconRestartStage", new Vector2(1, 1), new Vector2(-125, -115));
 
