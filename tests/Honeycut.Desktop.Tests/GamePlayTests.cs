@@ -89,7 +89,7 @@ public partial class GamePlayTests(VirtualDisplay display)
     }
 
     [Fact]
-    public void AutoplayClearsEveryLevelHeadless()
+    public void AutoplayClearsEveryLevelHeadlessStoringEachResultAndTheNextRunStartsAtLevelTwenty()
     {
         var dir = Directory.CreateTempSubdirectory("honeycut-autoplay-").FullName;
         using var run = DesktopProgram.Run(null, null, "--headless", "--autoplay", "1-19", "--data-dir", dir);
@@ -107,6 +107,19 @@ public partial class GamePlayTests(VirtualDisplay display)
             Assert.Equal(3, int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));
         }
         Assert.Contains("19 of 19 levels cleared", run.Lines);
+
+        for (var n = 1; n <= 19; n++)
+        {
+            var picture = SettingsFile.ReadString(dir, $"SLICE_SNAPSHOT_{n}");
+            Assert.False(picture == null, $"no stored picture for level {n}");
+            var shot = Texture.FromPng(Convert.FromBase64String(picture), $"level {n}");
+            Assert.Equal((384, 384), (shot.Width, shot.Height));
+        }
+        Assert.Equal(19, SettingsFile.ReadInt(dir, "STAGE"));
+        // Level 19 has a result, so the game opens the one after it, and loading it raises the furthest level.
+        using var again = DesktopProgram.Run(null, null, "--headless", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, again.ExitCode);
+        Assert.Equal(20, SettingsFile.ReadInt(dir, "STAGE"));
     }
 
     // While the button is held at the stroke's last pin, the raspberry line runs from the touch-down point through
