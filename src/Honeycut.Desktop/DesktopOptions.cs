@@ -16,8 +16,9 @@ public sealed class DesktopOptions
           --scene NAME       open the scene NAME: Game (default) or showcase
           --autoplay FROM-TO play levels FROM to TO by their solution strokes, print one line per level,
                              exit 0 when every level was cleared
-          --probe            print a line for every frame, every change of the mouse and keys and every
-                             sound played, so that a test can follow the game
+          --probe            print a line for every frame, every change of the mouse and keys, every
+                             sound played and every change of the texts on screen, so that a test can
+                             follow the game
           --debug            developer keys on: A and D step to the previous and next level
           --level N          with --debug: open level N instead of the stored one
           --help             print this text

@@ -23,6 +23,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private GlRenderBackend? _backend;
     private UiRenderer? _ui;
+    private TextProbe? _texts;
     private long _frames;
     private bool _done;
 
@@ -74,6 +75,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         {
             audio = new ProbingAudioBackend(audio, _world.Clock, Print);
             input = new ProbingInputSource(input, _world.Clock, Print);
+            _texts = new TextProbe(_world.Clock, Print);
         }
         _world.Audio.Backend = audio;
         _world.Input.Source = input;
@@ -100,6 +102,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _backend!.DrawScreen(_world.Rendering.ScreenPasses);
         _ui!.Draw(_world.UI, pp.BackBufferWidth, pp.BackBufferHeight);
+        _texts?.Check(_ui.LastDrawn);
         if (_done)
         {
             if (_options.Screenshot != null) Screenshots.WriteBackBuffer(GraphicsDevice, _options.Screenshot);

@@ -13,8 +13,14 @@ public partial class GamePlayTests(VirtualDisplay display)
 
     private enum Sound { Tick, Cut, Clear }
 
+    // Where the end screen shows things, from the canvas centre in canvas units.
+    private static readonly Vector2 FrameCentre = new(0, 110);
+    private const float SnapshotSide = 640;
+    private static readonly Vector2[] Stars = [new(-250, 585), new(0, 640), new(250, 585)];
+    private static readonly Vector2 NextButton = new(120, -650);
+
     [SkippableFact]
-    public void DraggingStageOnesSolutionCutsTheTriangleOutWithTicksAndCutSounds()
+    public void DraggingStageOnesSolutionCutsTheTriangleOutWithTicksAndCutSoundsEndingOnThreeStarsAndNextOpensLevelTwo()
     {
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory("honeycut-play-").FullName;
@@ -23,7 +29,7 @@ public partial class GamePlayTests(VirtualDisplay display)
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
         var stage = StageView.Load(1);
         var expected = new List<Sound>();
-        Texture before, after;
+        Texture before, endScreen, level2;
         Texture? midCut = null;
         List<Vector2> midPath;
         List<(long Frame, string Name)> played;
@@ -61,18 +67,29 @@ public partial class GamePlayTests(VirtualDisplay display)
             // The last cut finishes the layer, and after two pauses the stage is cleared.
             expected.Add(Sound.Clear);
             window.WaitForSound("GAME_CLEAR");
-            after = window.CaptureSettled("after");
+            // The end screen: the result picture, three stars as the title reaches full size 1.5 s in, then the next button.
+            var perfect = window.WaitForTexts(t => t.Contains("Perfect!"));
+            window.WaitForFrame(perfect + 90);
+            // The highlight behind the picture keeps turning, so the screen never settles; one picture is enough.
+            endScreen = window.Capture("end-screen");
             played = window.Sounds();
+
+            var (x, y) = GameWindow.CanvasToWindow(NextButton);
+            window.Click(x, y);
+            window.WaitForTexts(t => t.Contains("Level 2"));
+            level2 = window.CaptureSettled("level2");
         }
 
         Assert.NotNull(midCut);
         AssertCutLineDrawnWhileHeld(stage, before, midCut, midPath);
-        AssertFinishedPictureStays(stage, before, after, midPath);
+        AssertFinishedPictureShownInTheFrame(stage, endScreen, midPath);
+        AssertStarsEarned(endScreen, 3);
+        StageView.Load(2).AssertShown(level2);
         AssertSoundsMatchThePlay(WaveBursts.Read(wav), played, expected);
     }
 
     [Fact]
-    public void AutoplayClearsEveryLevelHeadless()
+    public void AutoplayClearsEveryLevelHeadlessStoringEachResultAndTheNextRunStartsAtLevelTwenty()
     {
         var dir = Directory.CreateTempSubdirectory("honeycut-autoplay-").FullName;
         using var run = DesktopProgram.Run(null, null, "--headless", "--autoplay", "1-19", "--data-dir", dir);
@@ -90,6 +107,19 @@ public partial class GamePlayTests(VirtualDisplay display)
             Assert.Equal(3, int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));
         }
         Assert.Contains("19 of 19 levels cleared", run.Lines);
+
+        for (var n = 1; n <= 19; n++)
+        {
+            var picture = SettingsFile.ReadString(dir, $"SLICE_SNAPSHOT_{n}");
+            Assert.False(picture == null, $"no stored picture for level {n}");
+            var shot = Texture.FromPng(Convert.FromBase64String(picture), $"level {n}");
+            Assert.Equal((384, 384), (shot.Width, shot.Height));
+        }
+        Assert.Equal(19, SettingsFile.ReadInt(dir, "STAGE"));
+        // Level 19 has a result, so the game opens the one after it, and loading it raises the furthest level.
+        using var again = DesktopProgram.Run(null, null, "--headless", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, again.ExitCode);
+        Assert.Equal(20, SettingsFile.ReadInt(dir, "STAGE"));
     }
 
     // While the button is held at the stroke's last pin, the raspberry line runs from the touch-down point through
@@ -108,30 +138,49 @@ public partial class GamePlayTests(VirtualDisplay display)
             StageView.AssertNear(StageView.PinCentre, StageView.At(midCut, stage.Pins[k], 0), 16, $"pin {k}, not yet taken");
     }
 
-    // At the end the finished triangle picture lies on the empty tray: no pins, no cut line, no sheet around it.
-    private static void AssertFinishedPictureStays(StageView stage, Texture before, Texture after, List<Vector2> strokePath)
+    // The end screen's frame shows the result picture: the finished triangle picture alone on the white card, framed
+    // square around the origin out to the triangle's farthest coordinate: no pins, no cut line, no sheet around it.
+    private static void AssertFinishedPictureShownInTheFrame(StageView stage, Texture end, List<Vector2> strokePath)
     {
-        var inside = StageView.Grid(0.25f).Where(p => StageView.Inside(stage.Target, p) && StageView.DistanceToPath(stage.Target, true, p) > 0.25f
+        var extent = stage.Target.Max(p => Math.Max(Math.Abs(p.X), Math.Abs(p.Y)));
+        Color InFrame(Vector2 world, int r)
+        {
+            var (x, y) = GameWindow.CanvasToWindow(FrameCentre + world / extent * (SnapshotSide / 2));
+            return StageView.Average(end, x, end.Height - 1 - y, r);
+        }
+        var inside = StageView.Grid(0.25f).Where(p => StageView.Inside(stage.Target, p) && StageView.DistanceToPath(stage.Target, true, p) > 0.3f
                                                       && stage.Finished.ColourAt(p, 0).A > 0.99f).ToList();
         Assert.True(inside.Count >= 20, "too few samples inside the triangle");
-        var offPicture = inside.Where(p => GameWindow.Distance(stage.Finished.ColourAt(p, 2), StageView.At(after, p, 2)) > 12).ToList();
+        var offPicture = inside.Where(p => GameWindow.Distance(stage.Finished.ColourAt(p, 3), InFrame(p, 2)) > 20).ToList();
         Assert.True(offPicture.Count <= inside.Count / 20,
             $"{offPicture.Count} of {inside.Count} points of the triangle do not show the finished picture, e.g. at {string.Join(", ", offPicture.Take(5))}");
 
-        var tray = StageView.Dressing("placeDalgona");
-        var cutAway = StageView.Grid(0.25f).Where(p => StageView.Inside(stage.Outline, p) && StageView.DistanceToPath(stage.Outline, true, p) > 0.4f
-                                                       && !StageView.Inside(stage.Target, p) && StageView.DistanceToPath(stage.Target, true, p) > 0.4f).ToList();
-        Assert.True(cutAway.Count >= 50, "too few samples of the cut-away sheet");
-        var notTray = cutAway.Where(p => GameWindow.Distance(tray.ColourAt(p, 2), StageView.At(after, p, 2)) > 12).ToList();
-        Assert.True(notTray.Count <= cutAway.Count / 20,
-            $"{notTray.Count} of {cutAway.Count} points around the triangle do not show the tray, e.g. at {string.Join(", ", notTray.Take(5))}");
-        // Before, the same points showed the sheet, so the picture changed there.
-        Assert.True(cutAway.Count(p => GameWindow.Distance(StageView.At(before, p, 2), StageView.At(after, p, 2)) > 30) > cutAway.Count / 2);
+        var card = Color.White;
+        var around = StageView.Grid(0.25f).Where(p => Math.Abs(p.X) < extent - 0.2f && Math.Abs(p.Y) < extent - 0.2f
+                                                      && !StageView.Inside(stage.Target, p) && StageView.DistanceToPath(stage.Target, true, p) > 0.3f).ToList();
+        Assert.True(around.Count >= 50, "too few samples around the triangle");
+        var notCard = around.Where(p => GameWindow.Distance(card, InFrame(p, 1)) > 12).ToList();
+        Assert.True(notCard.Count <= around.Count / 20,
+            $"{notCard.Count} of {around.Count} points around the triangle do not show the white card, e.g. at {string.Join(", ", notCard.Take(5))}");
 
         for (var k = 0; k < stage.Pins.Count; k++)
-            Assert.True(GameWindow.Distance(StageView.PinCentre, StageView.At(after, stage.Pins[k], 0)) > 40, $"pin {k} still shows");
-        Assert.All(StageView.Along(strokePath, closed: false, 0.1f),
-            p => Assert.True(GameWindow.Distance(CutLine, StageView.At(after, p, 0)) > 60, $"cut-line colour at {p} after the clear"));
+            Assert.True(GameWindow.Distance(StageView.PinCentre, InFrame(stage.Pins[k], 0)) > 40, $"pin {k} shows in the picture");
+        Assert.All(StageView.Along(strokePath, closed: false, 0.1f).Where(p => Math.Abs(p.X) < extent && Math.Abs(p.Y) < extent),
+            p => Assert.True(GameWindow.Distance(CutLine, InFrame(p, 0)) > 60, $"cut-line colour at {p} in the picture"));
+    }
+
+    // The earned stars show the full star's picture, the others the empty one's.
+    private static void AssertStarsEarned(Texture end, int earned)
+    {
+        var full = StageView.Picture("UI/StarFull.png");
+        var empty = StageView.Picture("UI/StarEmpty.png");
+        var (fullCentre, emptyCentre) = (full.GetPixel(full.Width / 2, full.Height / 2), empty.GetPixel(empty.Width / 2, empty.Height / 2));
+        Assert.True(GameWindow.Distance(fullCentre, emptyCentre) > 40, "the full and the empty star look alike");
+        for (var k = 0; k < 3; k++)
+        {
+            var (x, y) = GameWindow.CanvasToWindow(Stars[k]);
+            StageView.AssertNear(k < earned ? fullCentre : emptyCentre, StageView.Average(end, x, end.Height - 1 - y, 1), 24, $"star {k + 1}");
+        }
     }
 
     // The game starts the sounds of the play in order, and the device plays each as a burst of its own of the right

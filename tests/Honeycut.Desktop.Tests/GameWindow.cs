@@ -41,6 +41,10 @@ public sealed class GameWindow
     public static (int X, int Y) ToWindow(Vector2 world) =>
         ((int)Math.Round(270 + PixelsPerUnit * world.X), (int)Math.Round(480 - PixelsPerUnit * world.Y));
 
+    /// <summary>Gets the window pixel, from the upper-left corner, of a point of the UI given from the canvas centre, y up (half a pixel per canvas unit).</summary>
+    public static (int X, int Y) CanvasToWindow(Vector2 canvas) =>
+        ((int)Math.Round(270 + canvas.X / 2), (int)Math.Round(480 - canvas.Y / 2));
+
     /// <summary>Gets the screenshot pixel, rows from the bottom, that shows world point <paramref name="world"/>.</summary>
     public static (int X, int Y) ToScreen(Vector2 world) =>
         ((int)Math.Floor(270 + PixelsPerUnit * world.X), (int)Math.Floor(480 + PixelsPerUnit * world.Y));
@@ -160,6 +164,19 @@ public sealed class GameWindow
 
     /// <summary>Waits until the game starts playing the sound <paramref name="name"/> and returns the line.</summary>
     public string WaitForSound(string name) => WaitForProbe(l => l.StartsWith("probe: ", StringComparison.Ordinal) && l.EndsWith($" sound {name}", StringComparison.Ordinal));
+
+    /// <summary>Waits until the texts on screen, in drawing order, satisfy <paramref name="match"/>; returns the frame that drew them.</summary>
+    public long WaitForTexts(Func<string[], bool> match) =>
+        FrameOf(WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" texts ", StringComparison.Ordinal)
+                                  && match(l[(l.IndexOf(" texts ", StringComparison.Ordinal) + 7)..].Split('|'))));
+
+    /// <summary>Clicks mouse button 0 at window pixel (<paramref name="x"/>, <paramref name="y"/>), each step seen by the game.</summary>
+    public void Click(int x, int y)
+    {
+        MoveToPixel(x, y);
+        Press();
+        Release();
+    }
 
     /// <summary>Gets the sounds the game started so far, in order, with the frame each started in.</summary>
     public List<(long Frame, string Name)> Sounds() =>

@@ -34,6 +34,16 @@ public static class SettingsFile
         return select.ExecuteScalar() is long value ? value : null;
     }
 
+    /// <summary>Reads a text value, or null when the key is not stored.</summary>
+    public static string? ReadString(string dataDir, string key)
+    {
+        using var connection = Open(dataDir);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT value FROM settings WHERE key = $key;";
+        select.Parameters.AddWithValue("$key", key);
+        return select.ExecuteScalar() as string;
+    }
+
     private static SqliteConnection Open(string dataDir)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "settings.db"), Pooling = false }.ToString());

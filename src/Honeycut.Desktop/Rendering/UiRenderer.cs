@@ -43,6 +43,9 @@ public sealed class UiRenderer : IDisposable
         log.Info($"UI font: {font}");
     }
 
+    /// <summary>Gets the primitives of the last frame drawn.</summary>
+    public UIDrawList LastDrawn => _list;
+
     /// <summary>Draws the UI of the world's canvases for a screen of the given size.</summary>
     public void Draw(UISystem ui, int width, int height)
     {

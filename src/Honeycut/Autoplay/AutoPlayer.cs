@@ -3,6 +3,7 @@ using System.Numerics;
 using Honeycut.Content;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
+using Honeycut.Engine.UI;
 using Honeycut.Game.Flow;
 using Honeycut.Save;
 
@@ -11,8 +12,9 @@ namespace Honeycut.Autoplay;
 /// <summary>
 /// Plays levels by their solution strokes as mouse input through the real game, one input step per frame: for each
 /// stroke the pointer goes down at the touch-down point, glides through the pins in order and lifts off at the
-/// lift-off point. It loads each level in turn and reports the result once the level reaches END; a level whose stage
-/// does not load is reported as not cleared, with the reason, and the next one is played.
+/// lift-off point. It loads the first level, reports each result once the level reaches END, and goes on to the next
+/// level as a player does: by pressing the end screen's next button once it shows. A level whose stage does not load
+/// is reported as not cleared, with the reason, and the next one is played.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -88,7 +90,8 @@ public sealed class AutoPlayer : IInputSource
         }
         var step = _script.Current;
         snapshot.MouseButtons[0] = step.Down;
-        if (step.World is { } p && _world.Rendering.MainCamera is { } camera)
+        if (step.Screen is { } pixel) snapshot.MousePosition = pixel;
+        else if (step.World is { } p && _world.Rendering.MainCamera is { } camera)
         {
             var s = camera.WorldToScreenPoint(new Vector3(p, 0));
             snapshot.MousePosition = new Vector2(s.X, s.Y);
@@ -112,7 +115,8 @@ public sealed class AutoPlayer : IInputSource
         if (++_level > _last) Done = true;
     }
 
-    private readonly record struct InputStep(Vector2? World, bool Down);
+    // A pointer step at a world point, or at a screen pixel for the UI.
+    private readonly record struct InputStep(Vector2? World, bool Down, Vector2? Screen = null);
 
     private IEnumerable<InputStep> Level(int level)
     {
@@ -120,7 +124,11 @@ public sealed class AutoPlayer : IInputSource
         while (GameManager.Instance is not { stageObject: not null }) yield return new InputStep(null, false);
         var game = GameManager.Instance;
         var before = game.stageObject;
-        game.LoadStage(level);
+        if (game.State == GameState.END && game.currentLevel == level - 1)
+        {
+            foreach (var step in PressNext()) yield return step;
+        }
+        else game.LoadStage(level);
         var (data, problem) = Read(level);
         // The game opens the next level that loads in place of a broken one.
         if (data == null || game.currentLevel != level || game.stageObject == before)
@@ -145,6 +153,22 @@ public sealed class AutoPlayer : IInputSource
             }
         }
         while (GameManager.Instance!.State != GameState.END) yield return new InputStep(null, false);
+    }
+
+    // Waits for the end screen's next button to show and answer, then clicks its centre and waits for the load.
+    private static IEnumerable<InputStep> PressNext()
+    {
+        var game = GameManager.Instance!;
+        var before = game.stageObject;
+        Button? next;
+        while ((next = game.gameCanvas?.endNextButton) is not { IsActiveAndEnabled: true } || !next.IsInteractable())
+            yield return new InputStep(null, false);
+        var rect = next.GetComponent<RectTransform>()!.WorldRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        yield return new InputStep(null, false, centre);
+        for (var i = 0; i < 3; i++) yield return new InputStep(null, true, centre);
+        yield return new InputStep(null, false, centre);
+        while (game.stageObject == before) yield return new InputStep(null, false, centre);
     }
 
     private (StageData? Data, string? Problem) Read(int level)

@@ -58,7 +58,7 @@ public static class GameSceneBuilder
         cameraController.mainCamera = camera;
 
         scene.CreateObject("EventsManager").AddComponent<EventsManager>();
-        scene.CreateObject("SaveManager").AddComponent<SaveManager>();
+        var save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         foreach (var key in SoundKeys)
@@ -78,11 +78,12 @@ public static class GameSceneBuilder
         slicer.sliceType = SlicerMode.ComplexPin;
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
-        var canvas = BuildCanvas(scene);
+        var canvas = GameCanvasBuilder.Build(scene, save);
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.cameraController = cameraController;
         game.gameCanvas = canvas;
+        GameCanvasBuilder.Bind(canvas, game);
         game.slicerController = slicer;
         game.haptics = haptics;
         game.debugKeys = options.Debug;
@@ -100,46 +101,6 @@ public static class GameSceneBuilder
         confetti.Colors = [.. new[] { "#FF4D6D", "#FFC300", "#3DDC97", "#4CC9F0", "#9B5DE5", "#FF8C42", "#FFFFFF" }.Select(Color.FromHex)];
         game.endingParticle = ending;
     }
-
-    private static GameCanvas BuildCanvas(Scene scene)
-    {
-        var root = scene.CreateObject("GameCanvas");
-        root.Layer = RenderLayer.UI;
-        var ui = root.AddComponent<Canvas>();
-        ui.SortingOrder = CanvasOrder;
-        // The scene is not live while it is built, so the rect transform is added before the children anchored to it.
-        _ = ui.RectTransform;
-        var canvas = root.AddComponent<GameCanvas>();
-
-        // The notice: a dark band across the upper part of the screen with a light line of text, over the table.
-        var notice = new GameObject("Notice", root.Transform) { Layer = RenderLayer.UI };
-        var band = notice.AddComponent<RectTransform>();
-        band.AnchorMin = new Vector2(0, 1);
-        band.AnchorMax = new Vector2(1, 1);
-        band.Pivot = new Vector2(0.5f, 1);
-        band.SizeDelta = new Vector2(-80, 130);
-        band.AnchoredPosition = new Vector2(0, -260);
-        // The notice never catches the pointer: a stroke may start under it.
-        var backing = notice.AddComponent<Image>();
-        backing.Color = Color.FromHex("#2B1A0FD9");
-        backing.RaycastTarget = false;
-        var label = new GameObject("Text", notice.Transform) { Layer = RenderLayer.UI };
-        var labelRect = label.AddComponent<RectTransform>();
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = new Vector2(-60, 0);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 40;
-        text.Color = Color.FromHex("#FFF4E0");
-        text.Alignment = TextAlignment.MiddleCenter;
-        notice.SetActive(false);
-        canvas.notice = notice;
-        canvas.noticeText = text;
-        return canvas;
-    }
-
-    /// <summary>The drawing order of the game canvas among canvases.</summary>
-    public const int CanvasOrder = 10;
 
     private static GameObject Dressing(Scene scene, string path, World world)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Honeycut.Autoplay;
+using Honeycut.Save;
 using Honeycut.Tests.Fixtures;
 
 namespace Honeycut.Tests.Autoplay;
@@ -7,18 +8,22 @@ namespace Honeycut.Tests.Autoplay;
 public class PlaythroughTests
 {
     [Fact]
-    public void EveryStageIsClearedWithThreeStarsByItsSolutionPlayedAsPointerInput()
+    public void EveryStageIsClearedWithThreeStarsByItsSolutionPlayedAsPointerInputGoingOnByTheNextButton()
     {
         var game = new GameWorld(realStages: true);
         var lines = new List<string>();
         var player = new AutoPlayer(game.World, 1, 19, lines.Add);
         game.World.Input.Source = player;
+        game.Step();
+        var nextClicks = 0;
+        game.Game.gameCanvas!.endNextButton!.OnClick.AddListener(() => nextClicks++);
         for (var frame = 0; frame < 19 * AutoPlayer.LevelFrameLimit && !player.Done; frame++) game.World.Frame.Step(1f / 60f);
 
         Assert.True(player.Done, string.Join("\n", lines));
         Assert.All(player.Results, r => Assert.True(r.Cleared && r.Score >= 0.95f, string.Join("\n", lines)));
         Assert.Equal(19, player.Results.Count);
-
+        Assert.Equal(18, nextClicks);
+        Assert.All(Enumerable.Range(1, 19), n => Assert.NotNull(SaveManager.Instance!.GetSliceResult(n)));
     }
 
     [Fact]
