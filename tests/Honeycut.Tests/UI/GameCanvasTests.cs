@@ -114,6 +114,19 @@ public class GameCanvasTests
     }
 
     [Fact]
+    public void OnSixLayersTheLayersBeyondTheRowFlyNoMarkerAndTheRowStillGoesAfterTheLast()
+    {
+        var (game, canvas) = Start(6);
+        canvas.ShowPaperPlace(4);
+        game.StepSeconds(0.6);
+        Assert.False(canvas.playLayerPaper[3].GameObject.ActiveSelf);
+        canvas.ShowPaperPlace(5);
+        Assert.False(canvas.playLayerTemp!.GameObject.ActiveSelf);
+        game.StepSeconds(0.8);
+        Assert.False(Shown(canvas.playLayer));
+    }
+
+    [Fact]
     public void ANewProgressValueTweensOnFromWhereTheBarIs()
     {
         var (game, canvas) = Start();
