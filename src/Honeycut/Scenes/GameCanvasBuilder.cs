@@ -158,11 +158,11 @@ public static class GameCanvasBuilder
         var collection = RoundButton("Collection", screen.Transform, art, "IconCollection", new Vector2(0.5f), new Vector2(-370, -650));
         collection.OnClick.AddListener(canvas.ShowCollection);
         canvas.collectionButton = collection;
-        // The hand taps from the upper right towards the button; the picture's finger points up-left, so it is turned
-        // a quarter to point down-left at the button.
+        // The hand taps from the upper right towards the button; the picture's finger points up and a little left, so
+        // it is turned to point down-left at the button.
         var hand = Element("Hand", collection.Transform, new Vector2(0.5f), new Vector2(198, 266), new Vector2(220, 260));
         var handPicture = Picture("Picture", hand.Transform, art, "Hand", new Vector2(0.5f), Vector2.Zero, new Vector2(220, 260), Color.White);
-        handPicture.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        handPicture.Transform.LocalEulerAngles = new Vector3(0, 0, 120);
         canvas.endColHand = hand.GetComponent<RectTransform>();
 
         var next = Picture("Next", screen.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(120, -650), new Vector2(560, 180), Color.FromHex("#F08A24"));
