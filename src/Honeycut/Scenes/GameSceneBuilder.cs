@@ -4,6 +4,7 @@ using Honeycut.Content;
 using Honeycut.Effects;
 using Honeycut.Engine.Audio;
 using Honeycut.Engine;
+using Honeycut.Engine.Effects;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
@@ -89,8 +90,15 @@ public static class GameSceneBuilder
         if (options.Debug) game.levelOverride = options.Level;
         game.placePaper = Dressing(scene, "Place/placePaper", world);
         game.placeDalgona = Dressing(scene, "Place/placeDalgona", world);
+        // Confetti bursting up from the middle of the stage, over everything drawn in the world.
         var ending = scene.CreateObject("EndingParticle");
         ending.SetActive(false);
+        ending.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+        var confetti = ending.AddComponent<ParticleBurst>();
+        confetti.Count = 110;
+        confetti.EmitWidth = 3f;
+        confetti.SortingOrder = 30;
+        confetti.Colors = [.. new[] { "#FF4D6D", "#FFC300", "#3DDC97", "#4CC9F0", "#9B5DE5", "#FF8C42", "#FFFFFF" }.Select(Color.FromHex)];
         game.endingParticle = ending;
     }
 
