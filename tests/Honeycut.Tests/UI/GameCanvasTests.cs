@@ -314,6 +314,29 @@ public class GameCanvasTests
         Assert.False(canvas.endScreen!.ActiveSelf);
     }
 
+    [Fact]
+    public void WithoutItsPicturesTheCanvasDrawsPlainShapesAfterOneWarning()
+    {
+        var content = Directory.CreateTempSubdirectory("honeycut-no-ui-").FullName;
+        try
+        {
+            var game = new GameWorld(contentRoot: content);
+            game.Step();
+            var warnings = game.World.Log.Entries.Where(e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.StartsWith("UI pictures", StringComparison.Ordinal)).ToList();
+            Assert.Single(warnings);
+            Assert.Contains("StarFull", warnings[0].Message);
+            var canvas = game.Game.gameCanvas!;
+            Assert.Null(canvas.collectionStarSpr[1]);
+            game.Game.State = GameState.END;
+            game.StepSeconds(1.2);
+            Assert.True(canvas.endNextButton!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     [Theory]
     [InlineData(SliceType.PAPER, true)]
     [InlineData(SliceType.CANDY, false)]
