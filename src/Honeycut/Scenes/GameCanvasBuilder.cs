@@ -63,7 +63,7 @@ public static class GameCanvasBuilder
         var level = Element("Level", screen.Transform, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(560, 120));
         canvas.playLevelText = Label(level, "Level 1", 64, Cream);
 
-        canvas.playStageRestart = RoundButton("StageRestart", screen.Transform, art, "IconRestartStage", new Vector2(1, 1), new Vector2(-125, -115));
+        canvas.playStageRestart = RoundButton("StageRestart", screen.Transform, art, "IconRestartStage", new Vector2(1, 1), new Vector2(-105, -115));
 
         var frame = Picture("Progress", screen.Transform, art, "ProgressFrame", new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(760, 72), Color.White);
         var fill = Picture("Fill", frame.Transform, art, "ProgressFill", new Vector2(0.5f), Vector2.Zero, new Vector2(736, 48), Gold);
@@ -76,7 +76,7 @@ public static class GameCanvasBuilder
         canvas.playLayerPaper = [.. Enumerable.Range(0, 4).Select(i =>
             Picture($"Marker{i + 1}", row.Transform, art, "Marker", new Vector2(0.5f), new Vector2(GameCanvas.MarkerX(i, 4), 10), new Vector2(100), Color.White))];
 
-        canvas.playLayerRestart = RoundButton("LayerRestart", screen.Transform, art, "IconRestartLayer", new Vector2(1, 0), new Vector2(-125, 150));
+        canvas.playLayerRestart = RoundButton("LayerRestart", screen.Transform, art, "IconRestartLayer", new Vector2(1, 0), new Vector2(-105, 140));
 
         // The flying marker lies above the row, which shrinks away after the last one.
         var temp = Picture("MarkerFlying", screen.Transform, art, "Marker", new Vector2(0.5f), Vector2.Zero, new Vector2(100), Color.White);
@@ -95,11 +95,11 @@ public static class GameCanvasBuilder
     // The gear at the top left; its panel drops below it and lies under it, as the gear's clips show and hide it.
     private static void BuildSettings(GameCanvas canvas, Transform screen, Art art, SaveManager save)
     {
-        var button = RoundButton("Setting", screen, art, "IconSettings", new Vector2(0, 1), new Vector2(125, -115));
+        var button = RoundButton("Setting", screen, art, "IconSettings", new Vector2(0, 1), new Vector2(105, -115));
         button.OnClick.AddListener(canvas.SettingOpen);
         canvas.settingButton = button;
 
-        var panel = Picture("Content", button.Transform, art, "Panel", new Vector2(0.5f), new Vector2(250, -380), new Vector2(680, 460), Color.White);
+        var panel = Picture("Content", button.Transform, art, "Panel", new Vector2(0.5f), new Vector2(270, -380), new Vector2(680, 460), Color.White);
         panel.GameObject.AddComponent<CanvasGroup>();
         panel.RaycastTarget = true;
         // A press on the panel itself is taken here, not passed up to the gear, which would close it.
@@ -158,11 +158,11 @@ public static class GameCanvasBuilder
         var collection = RoundButton("Collection", screen.Transform, art, "IconCollection", new Vector2(0.5f), new Vector2(-370, -650));
         collection.OnClick.AddListener(canvas.ShowCollection);
         canvas.collectionButton = collection;
-        // The hand taps from the upper right towards the button; the picture's finger points up-left, so it is turned
-        // a quarter to point down-left at the button.
+        // The hand taps from the upper right towards the button; the picture's finger points up and a little left, so
+        // it is turned to point down-left at the button.
         var hand = Element("Hand", collection.Transform, new Vector2(0.5f), new Vector2(198, 266), new Vector2(220, 260));
         var handPicture = Picture("Picture", hand.Transform, art, "Hand", new Vector2(0.5f), Vector2.Zero, new Vector2(220, 260), Color.White);
-        handPicture.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        handPicture.Transform.LocalEulerAngles = new Vector3(0, 0, 120);
         canvas.endColHand = hand.GetComponent<RectTransform>();
 
         var next = Picture("Next", screen.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(120, -650), new Vector2(560, 180), Color.FromHex("#F08A24"));

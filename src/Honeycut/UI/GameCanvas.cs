@@ -237,6 +237,13 @@ public sealed class GameCanvas : Behaviour
     {
         var game = GameManager.Instance!;
         var layers = game.GetSliceCheck()!.sliceLayer;
+        var last = layer + 1 == layers.Length;
+        // The row has no marker for a layer beyond its places: nothing flies, the row still goes after the last.
+        if (layer - 1 >= playLayerPaper.Length)
+        {
+            if (last) ShrinkRow();
+            return;
+        }
         var marker = playLayerPaper[layer - 1];
         var temp = playLayerTemp!;
         var tempRect = temp.RectTransform!;
@@ -256,14 +263,17 @@ public sealed class GameCanvas : Behaviour
         var size = new Vector2((max.X - min.X) / scale, (max.Y - min.Y) / scale);
 
         temp.Transform.DoMove(new Vector3(target.X, target.Y, temp.Transform.Position.Z), 0.5f).SetEase(Ease.OutCirc);
-        var last = layer + 1 == layers.Length;
         tempRect.DoSizeDelta(size, 0.5f).SetEase(Ease.OutCirc).OnComplete(() =>
         {
             temp.GameObject.SetActive(false);
-            if (!last) return;
-            var row = playLayer!;
-            row.Transform.DoScale(Vector3.Zero, 0.75f).SetEase(Ease.OutCirc).OnComplete(() => row.SetActive(false));
+            if (last) ShrinkRow();
         });
+    }
+
+    private void ShrinkRow()
+    {
+        var row = playLayer!;
+        row.Transform.DoScale(Vector3.Zero, 0.75f).SetEase(Ease.OutCirc).OnComplete(() => row.SetActive(false));
     }
 
     /// <summary>Pops up the crossed-cut alert for 2 s, from the start again if it is already showing.</summary>

@@ -114,6 +114,19 @@ public class GameCanvasTests
     }
 
     [Fact]
+    public void OnSixLayersTheLayersBeyondTheRowFlyNoMarkerAndTheRowStillGoesAfterTheLast()
+    {
+        var (game, canvas) = Start(6);
+        canvas.ShowPaperPlace(4);
+        game.StepSeconds(0.6);
+        Assert.False(canvas.playLayerPaper[3].GameObject.ActiveSelf);
+        canvas.ShowPaperPlace(5);
+        Assert.False(canvas.playLayerTemp!.GameObject.ActiveSelf);
+        game.StepSeconds(0.8);
+        Assert.False(Shown(canvas.playLayer));
+    }
+
+    [Fact]
     public void ANewProgressValueTweensOnFromWhereTheBarIs()
     {
         var (game, canvas) = Start();
@@ -299,6 +312,29 @@ public class GameCanvasTests
         canvas.endNextButton.OnClick.Invoke();
         Assert.Equal(2, game.Game.currentLevel);
         Assert.False(canvas.endScreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutItsPicturesTheCanvasDrawsPlainShapesAfterOneWarning()
+    {
+        var content = Directory.CreateTempSubdirectory("honeycut-no-ui-").FullName;
+        try
+        {
+            var game = new GameWorld(contentRoot: content);
+            game.Step();
+            var warnings = game.World.Log.Entries.Where(e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.StartsWith("UI pictures", StringComparison.Ordinal)).ToList();
+            Assert.Single(warnings);
+            Assert.Contains("StarFull", warnings[0].Message);
+            var canvas = game.Game.gameCanvas!;
+            Assert.Null(canvas.collectionStarSpr[1]);
+            game.Game.State = GameState.END;
+            game.StepSeconds(1.2);
+            Assert.True(canvas.endNextButton!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 
     [Theory]
