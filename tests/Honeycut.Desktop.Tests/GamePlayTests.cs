@@ -86,6 +86,12 @@ public partial class GamePlayTests(VirtualDisplay display)
         AssertStarsEarned(endScreen, 3);
         StageView.Load(2).AssertShown(level2);
         AssertSoundsMatchThePlay(WaveBursts.Read(wav), played, expected);
+
+        // The stored result: a 384 × 384 picture of the finished triangle, clear around it, and a three-star score.
+        var stored = Texture.FromPng(Convert.FromBase64String(SettingsFile.ReadString(dir, "SLICE_SNAPSHOT_1")!), "SLICE_SNAPSHOT_1");
+        Assert.Equal((384, 384), (stored.Width, stored.Height));
+        Assert.True(stored.GetPixel(192, 192).A > 0.99f, "the middle of the stored picture is empty");
+        Assert.True(stored.GetPixel(2, 2).A < 0.01f, "the corner of the stored picture is not clear");
     }
 
     [Fact]
