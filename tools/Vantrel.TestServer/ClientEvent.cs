@@ -11,7 +11,7 @@ internal sealed record ClientEvent(DateTimeOffset Time, string Name, string Para
 
     /// <summary>
     /// Reads a batch {"events":[{"time","name","parameters"}, …]}: at most <see cref="MaxBatch"/> events, the time
-    /// in ISO 8601, a non-empty name, and parameters whose values are strings or numbers. Returns the reason when
+    /// a date and time text (ISO 8601, read as UTC when it names no offset), a non-empty name, and parameters whose values are strings or numbers. Returns the reason when
     /// the body is anything else.
     /// </summary>
     public static List<ClientEvent>? ParseBatch(ReadOnlyMemory<byte> body, out string error)
@@ -74,7 +74,7 @@ internal sealed record ClientEvent(DateTimeOffset Time, string Name, string Para
             || !DateTimeOffset.TryParse(time.GetString(), CultureInfo.InvariantCulture,
                 DateTimeStyles.AssumeUniversal, out DateTimeOffset when))
         {
-            error = "\"time\" must be an ISO 8601 text";
+            error = "\"time\" must be a date and time text";
             return null;
         }
 

@@ -28,6 +28,8 @@ WebApplicationBuilder builder = WebApplication.CreateBuilder();
 builder.WebHost.UseUrls(options.Urls);
 // Only problems from the framework; the server prints one line per request itself.
 builder.Logging.SetMinimumLevel(LogLevel.Warning);
+// A failed start is reported below in one line rather than as the host's stack trace.
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 WebApplication app = builder.Build();
 
 var faults = new FaultInjector(options.FailRate);
@@ -108,7 +110,16 @@ app.MapGet("/api/events", () => Results.Json(store.Events().Select(e => new
     parameters = JsonDocument.Parse(e.ParametersJson).RootElement,
 })));
 
-await app.StartAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (Exception e) when (e is IOException or FormatException)
+{
+    Console.Error.WriteLine($"Vantrel.TestServer: cannot listen on {options.Urls}: {e.Message}");
+    return 1;
+}
+
 // Tests wait for this line and read the bound address from it (they ask for port 0).
 Console.WriteLine($"Listening on {string.Join(" ", app.Urls)} with database {Path.GetFullPath(options.DatabasePath)}");
 await app.WaitForShutdownAsync();
