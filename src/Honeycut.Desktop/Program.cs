@@ -2,6 +2,7 @@ using Honeycut.Autoplay;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
 using Honeycut.Desktop.Probing;
+using Honeycut.Desktop.Services;
 using Honeycut.Scenes;
 using Honeycut.Desktop.Showcase;
 using Honeycut.Engine;
@@ -102,6 +103,16 @@ public static class Program
                 return 2;
             }
         }
+        try
+        {
+            PelloryDesktop.Register(world, options.DataDir);
+        }
+        catch (FormatException e)
+        {
+            TryError($"honeycut: {e.Message}");
+            return 2;
+        }
+        AppStart.Run(world);
         try
         {
             world.Scenes.Load(options.Scene);
