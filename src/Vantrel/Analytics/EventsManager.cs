@@ -32,6 +32,9 @@ public sealed class EventsManager : Behaviour
     // Set by the analytics check's completion on a worker thread and read by the main thread without a lock.
     private volatile bool _isAnalyticsReady;
 
+    // Read on the main thread at initialisation: the settings store behind it is not for other threads.
+    private string _customUserId = "";
+
     /// <summary>Gets whether the analytics service is usable; every logging operation does nothing until it is.</summary>
     public bool isAnalyticsReady => _isAnalyticsReady;
 
@@ -69,6 +72,7 @@ public sealed class EventsManager : Behaviour
         }
         retentionTracker = new Retention(world.Settings, services.Time, world.Log);
         _isAnalyticsReady = false;
+        _customUserId = services.CustomUserId();
         var log = world.Log;
         services.Analytics.CheckDependencies(status =>
         {
@@ -86,7 +90,7 @@ public sealed class EventsManager : Behaviour
     {
         var s = services!;
         _isAnalyticsReady = true;
-        s.Analytics.SetUserId(s.CustomUserId());
+        s.Analytics.SetUserId(_customUserId);
         s.Analytics.LogEvent(s.Analytics.AppOpenEvent, []);
     }
 
