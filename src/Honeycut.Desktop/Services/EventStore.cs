@@ -100,7 +100,11 @@ public sealed class EventStore : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             _log.Error($"The analytics event store {_path} cannot be opened ({e.Message}); no events are kept in this run");
-            Stop();
+            lock (_gate)
+            {
+                _stopped = true;
+                _queued.Clear();
+            }
             _opened.SetResult(false);
             return;
         }
@@ -110,65 +114,85 @@ public sealed class EventStore : IDisposable
 
     private void Loop(SqliteConnection connection)
     {
+        // Stopwatch times: when queued events are written next (later after a failed write) and when the oldest
+        // stored batch is posted next (never while nothing is stored, later after a failed upload).
+        var writeDue = 0L;
         var uploadDue = _http != null ? 0L : long.MaxValue;
-        var failing = false;
+        var writeFailing = false;
+        var uploadFailing = false;
+        var retry = (long)(_config.RetrySeconds * Stopwatch.Frequency);
         while (true)
         {
-            List<(string Time, string Name, string Parameters)> batch;
+            List<(string Time, string Name, string Parameters)> batch = [];
             bool closing;
             lock (_gate)
             {
-                while (_queued.Count == 0)
+                while (!(_closing && _queued.Count == 0 && uploadDue == long.MaxValue))
                 {
-                    // Closing, the thread waits for the next upload no longer than the exit allows.
-                    var until = _closing ? Math.Min(uploadDue, _exitBy) : uploadDue;
-                    if (Stopwatch.GetTimestamp() >= until) break;
-                    Monitor.Wait(_gate, until == long.MaxValue ? Timeout.Infinite : WaitMilliseconds(until));
+                    var due = Math.Min(_queued.Count > 0 ? writeDue : long.MaxValue, uploadDue);
+                    if (_closing) due = Math.Min(due, _exitBy);
+                    if (Stopwatch.GetTimestamp() >= due) break;
+                    Monitor.Wait(_gate, due == long.MaxValue ? Timeout.Infinite : WaitMilliseconds(due));
                 }
-                batch = _queued;
-                _queued = [];
                 closing = _closing;
+                if (closing && _queued.Count == 0 && uploadDue == long.MaxValue) return;
+                if (_queued.Count > 0 && Stopwatch.GetTimestamp() >= writeDue)
+                {
+                    batch = _queued;
+                    _queued = [];
+                }
             }
             if (batch.Count > 0)
             {
-                if (!Write(connection, batch)) return;
-                if (_http != null && !failing) uploadDue = 0;
+                var failure = Write(connection, batch);
+                if (failure == null)
+                {
+                    if (writeFailing) _log.Info($"The analytics event store {_path} can be written again; the kept events are in it");
+                    writeFailing = false;
+                    if (_http != null && !uploadFailing) uploadDue = 0;
+                }
+                else
+                {
+                    lock (_gate)
+                    {
+                        batch.AddRange(_queued);
+                        _queued = batch;
+                    }
+                    if (!writeFailing) _log.Error($"Cannot write to the analytics event store {_path} ({failure}); events are kept in memory and written again later");
+                    writeFailing = true;
+                    writeDue = Stopwatch.GetTimestamp() + retry;
+                }
             }
-            if (closing && (_http == null || Stopwatch.GetTimestamp() >= _exitBy)) return;
+            if (closing && Stopwatch.GetTimestamp() >= _exitBy)
+            {
+                lock (_gate)
+                    if (_queued.Count > 0) _log.Error($"{_queued.Count} analytics events could not be written to {_path} before the exit and are lost");
+                return;
+            }
             if (Stopwatch.GetTimestamp() < uploadDue) continue;
 
-            var outcome = Upload(connection, closing);
-            if (outcome == UploadOutcome.Nothing)
+            switch (Upload(connection, closing))
             {
-                if (closing) return;
-                uploadDue = long.MaxValue;
-            }
-            else if (outcome == UploadOutcome.Failed)
-            {
-                failing = true;
-                uploadDue = Stopwatch.GetTimestamp() + (long)(_config.RetrySeconds * Stopwatch.Frequency);
-                if (closing) uploadDue = Math.Min(uploadDue, _exitBy);
-            }
-            else if (failing)
-            {
-                failing = false;
-                _log.Info($"Analytics events reach {_config.UploadEndpoint} again");
+                case UploadOutcome.Nothing:
+                    uploadDue = long.MaxValue;
+                    break;
+                case UploadOutcome.Failed:
+                    uploadFailing = true;
+                    uploadDue = Stopwatch.GetTimestamp() + retry;
+                    break;
+                case UploadOutcome.Accepted:
+                    if (uploadFailing) _log.Info($"Analytics events reach {_config.UploadEndpoint} again");
+                    uploadFailing = false;
+                    break;
             }
         }
     }
 
-    private void Stop()
-    {
-        lock (_gate)
-        {
-            _stopped = true;
-            _queued.Clear();
-        }
-    }
 
     private enum UploadOutcome { Nothing, Accepted, Failed }
 
-    private bool Write(SqliteConnection connection, List<(string Time, string Name, string Parameters)> batch)
+    // Returns null once the batch is in the file, else what went wrong.
+    private static string? Write(SqliteConnection connection, List<(string Time, string Name, string Parameters)> batch)
     {
         try
         {
@@ -186,13 +210,11 @@ public sealed class EventStore : IDisposable
                 insert.ExecuteNonQuery();
             }
             transaction.Commit();
-            return true;
+            return null;
         }
         catch (SqliteException e)
         {
-            _log.Error($"Cannot write to the analytics event store {_path} ({e.Message}); {batch.Count} events and all later ones of this run are lost");
-            Stop();
-            return false;
+            return e.Message;
         }
     }
 
