@@ -127,8 +127,11 @@ public sealed class EventStore : IDisposable
             bool closing;
             lock (_gate)
             {
-                while (!(_closing && _queued.Count == 0 && uploadDue == long.MaxValue))
+                while (true)
                 {
+                    // An exit does not wait out the retry delay of a failing upload: what is stored is sent next run.
+                    if (_closing && uploadFailing) uploadDue = long.MaxValue;
+                    if (_closing && _queued.Count == 0 && uploadDue == long.MaxValue) break;
                     var due = Math.Min(_queued.Count > 0 ? writeDue : long.MaxValue, uploadDue);
                     if (_closing) due = Math.Min(due, _exitBy);
                     if (Stopwatch.GetTimestamp() >= due) break;

@@ -84,7 +84,13 @@ public sealed class EventStoreTests : IDisposable
     public void UploadsRefusedByTheServerAreRetriedUntilEachBatchIsAcceptedOnce()
     {
         using var server = TestServer.Start("--fail-rate", "0.5");
-        using (var store = Open(new Uri(server.BaseAddress, "/client/events").ToString(), batchSize: 2, retrySeconds: 0.05)) AddTries(store, 1, 6);
+        using (var store = Open(new Uri(server.BaseAddress, "/client/events").ToString(), batchSize: 2, retrySeconds: 0.05))
+        {
+            AddTries(store, 1, 6);
+            // An exit does not wait for a failing server, so the run lasts until the server holds every event.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (server.GetJson("/api/events").GetArrayLength() < 6 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        }
 
         Assert.Equal(["Stage 001", "Stage 002", "Stage 003", "Stage 004", "Stage 005", "Stage 006"], Stages(server));
         Assert.Empty(Rows());
@@ -104,6 +110,22 @@ public sealed class EventStoreTests : IDisposable
 
         Assert.Equal(["Stage 001", "Stage 002", "Stage 003"], Stages(server));
         Assert.Empty(Rows());
+    }
+
+    [Fact]
+    public void AnExitDoesNotWaitForAFailingServerAndKeepsWhatItHolds()
+    {
+        using var failing = TestServer.Start("--fail-rate", "1");
+        var store = Open(new Uri(failing.BaseAddress, "/client/events").ToString(), retrySeconds: 600, exitSeconds: 600);
+        AddTries(store, 1, 2);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!_log.Contains(LogLevel.Warning, "HTTP 500") && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        AddTries(store, 3, 1);
+
+        // Returns at once instead of waiting out the ten-minute retry delay or exit wait.
+        store.Dispose();
+
+        Assert.Equal(3, Rows().Count);
     }
 
     [Fact]
