@@ -82,7 +82,8 @@ public static class Program
         var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
         world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
         var haptics = options.Headless ? null : new GamepadHaptics();
-        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level));
+        using var analytics = AnalyticsDesktop.Open(world, options.DataDir);
+        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level), analytics.Services);
 
         IInputSource? replay = null;
         AutoPlayer? autoplay = null;

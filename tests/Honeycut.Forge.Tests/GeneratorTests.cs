@@ -13,7 +13,7 @@ public class GeneratorTests
 
         var files = Files(first);
         Assert.Equal(files, Files(second));
-        // The publisher's configuration is written by hand, not generated.
+        // The publisher's configuration under config/ is written by hand, not by the forge.
         Assert.Equal(files, Files(Repository.Content).Where(f => f != Path.Combine("Stage", "README.md") && !f.StartsWith("config" + Path.DirectorySeparatorChar, StringComparison.Ordinal)));
         foreach (var file in files)
         {

@@ -31,21 +31,25 @@ public static class GameSceneBuilder
     public static readonly Color TableColor = Color.FromHex("#F3E6D3");
 
     /// <summary>Registers the game's resource loaders and its scene with <paramref name="world"/>.</summary>
-    public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null)
+    /// <param name="world">The world to install into.</param>
+    /// <param name="haptics">The haptic feedback, or null for none.</param>
+    /// <param name="options">The run options; a player's build when null.</param>
+    /// <param name="analytics">What game events are reported through; when null they are not reported.</param>
+    public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null, AnalyticsServices? analytics = null)
     {
         options ??= new GameSceneOptions();
         var resources = world.Resources;
         resources.AddLoader(new StageLoader());
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
-        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options));
+        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics));
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
-    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options)
+    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics)
     {
         var world = scene.World;
         var cameraObject = scene.CreateObject("Main Camera");
@@ -57,7 +61,7 @@ public static class GameSceneBuilder
         var cameraController = cameraObject.AddComponent<CameraController>();
         cameraController.mainCamera = camera;
 
-        scene.CreateObject("EventsManager").AddComponent<EventsManager>();
+        scene.CreateObject("EventsManager").AddComponent<EventsManager>().services = analytics;
         var save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();

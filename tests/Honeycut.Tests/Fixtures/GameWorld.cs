@@ -5,7 +5,9 @@ using Honeycut.Engine.Storage;
 using Honeycut.Feedback;
 using Honeycut.Game.Flow;
 using Honeycut.Scenes;
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Analytics;
+using Vantrel.Tests.Fakes;
 
 namespace Honeycut.Tests.Fixtures;
 
@@ -29,7 +31,8 @@ public sealed class GameWorld
         Store = store ?? new MemorySettingsStore();
         World = new World(new Log(console: false), Store, contentRoot);
         if (!realStages) TestStages.Install(World.Resources, stage);
-        GameSceneBuilder.Install(World, Haptics, options);
+        var services = new AnalyticsServices(Analytics, new RecordingSocialAppEvents(), new FakeTimeProvider(), () => "0123456789abcdef0123456789abcdef");
+        GameSceneBuilder.Install(World, Haptics, options, services);
         World.Scenes.Load(GameSceneBuilder.SceneName);
     }
 
@@ -42,6 +45,12 @@ public sealed class GameWorld
     public GameManager Game => GameManager.Instance!;
 
     public EventsManager Events => EventsManager.instance!;
+
+    /// <summary>Gets what was sent to analytics; its check completes at once, so nothing of a launch is dropped.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
+
+    /// <summary>Gets the stage events sent so far, as "Try:Stage 001" or "Clear:Stage 000".</summary>
+    public List<string> StageEvents => [.. Analytics.Events.Where(e => e.Name is "Try" or "Clear").Select(e => $"{e.Name}:{e.Text("Stage")}")];
 
     public void Step(int frames = 1, float dt = 1f / 60f)
     {

@@ -9,17 +9,17 @@ namespace Honeycut.Tests.Save;
 public class SaveManagerTests
 {
     [Fact]
-    public void FirstLaunchReportsOnceAndWritesOnlyFirstUntilTheFirstSave()
+    public void FirstLaunchReportsOnceAndWritesOnlyTheDayZeroStampAndFirstUntilTheFirstSave()
     {
         var store = new MemorySettingsStore();
         var game = new GameWorld(store);
         var save = SaveManager.Instance!;
-        Assert.Equal(["Clear:0"], game.Events.Reported);
-        Assert.Equal(["FIRST"], store.Keys);
+        Assert.Equal(["Clear:Stage 000"], game.StageEvents);
+        Assert.Equal(["retentionStamp", "FIRST"], store.Keys);
         Assert.Equal((1, true, true, false, false), (save.stage, save.haptics, save.sounds, save.review, save.gallery));
 
         var second = new GameWorld(store);
-        Assert.Empty(second.Events.Reported);
+        Assert.Empty(second.StageEvents);
     }
 
     [Fact]

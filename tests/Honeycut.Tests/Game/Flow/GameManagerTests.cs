@@ -72,7 +72,7 @@ public class GameManagerTests
     {
         var game = new GameWorld();
         game.Step();
-        Assert.Equal(["Clear:0", "Try:1"], game.Events.Reported);
+        Assert.Equal(["Clear:Stage 000", "Try:Stage 001"], game.StageEvents);
         Assert.Empty(TimeInterstitialShower.instance!.Requests);
     }
 
@@ -86,12 +86,12 @@ public class GameManagerTests
         game.Step();
         var shower = TimeInterstitialShower.instance!;
         shower.Requests.Clear();
-        game.Events.Reported.Clear();
+        game.Analytics.Events.Clear();
 
         game.Game.LoadStage(level);
 
         Assert.Equal(interstitial ? ["IS"] : [], shower.Requests);
-        Assert.Equal(tryReported ? [$"Try:{level}"] : [], game.Events.Reported);
+        Assert.Equal(tryReported ? [$"Try:Stage {level:000}"] : [], game.StageEvents);
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public class GameManagerTests
         Assert.Equal(stage, game.Game.stageObject!.Name);
         Assert.Equal(GameState.PLAY, game.Game.State);
         Assert.Equal(opened, game.Store.GetInt("STAGE"));
-        Assert.Equal([$"Try:{opened}"], game.Events.Reported);
+        Assert.Equal([$"Try:Stage {opened:000}"], game.StageEvents);
         Assert.Equal(notice, Notice(game));
         Assert.Equal(opened - saved, game.World.Log.ErrorCount);
         Assert.True(opened == saved || game.World.Log.Contains(LogLevel.Error, $"Stage/{saved}.json: layers[0].line.scale"));

@@ -125,7 +125,7 @@ public class LayerAdvanceTests
         // A tween's delay counts the frame it was started in.
         for (var i = 0; i < backgrounds; i++) AssertAt(1.5 + 0.2 * i, seen, $"R{i}", early: Dt);
         Assert.Equal(RenderLayer.Result, check.sliceLayer[0].Sliceable!.GameObject.Layer);
-        Assert.Single(game.Events.Reported, e => e == "Clear:1");
+        Assert.Single(game.StageEvents, e => e == "Clear:Stage 001");
         Assert.Equal(1, manager.currentLayer);
         Assert.False(manager.slicerController!.Enabled);
     }
@@ -152,7 +152,7 @@ public class LayerAdvanceTests
     }
 
     /// <summary>The clears reported after the first launch's.</summary>
-    private static List<string> Clears(GameWorld game) => [.. game.Events.Reported.Where(e => e.StartsWith("Clear:", StringComparison.Ordinal) && e != "Clear:0")];
+    private static List<string> Clears(GameWorld game) => [.. game.StageEvents.Where(e => e.StartsWith("Clear:", StringComparison.Ordinal) && e != "Clear:Stage 000")];
 
     [Fact]
     public void ALevelLoadedWhileTheAdvanceWaitsStartsOnItsFirstLayerAndCanBeCut()
