@@ -106,7 +106,16 @@ public sealed class TestServer : IDisposable
             }
         };
         process.Exited += (_, _) =>
-            listening.TrySetException(new InvalidOperationException($"The test server exited at start:\n{output}"));
+        {
+            // Waiting again lets the output readers reach the end, so the message holds what the server said.
+            process.WaitForExit();
+            string said;
+            lock (output)
+            {
+                said = output.ToString();
+            }
+            listening.TrySetException(new InvalidOperationException($"The test server exited at start with code {process.ExitCode}:\n{said}"));
+        };
 
         process.Start();
         process.BeginOutputReadLine();
