@@ -132,6 +132,7 @@ internal static class ContentWriter
             }
         }
 
+        WritePromotions(root);
         Directory.CreateDirectory(Path.Combine(root, "Sounds"));
         foreach (var (key, samples) in SoundSynth.All())
         {
@@ -153,6 +154,25 @@ internal static class ContentWriter
         {
             File.Copy(licence, Path.Combine(root, "Fonts", "DejaVu-LICENSE.txt"), true);
         }
+    }
+
+    /// <summary>The house-ad promotions: their pictures and a list of picture and title.</summary>
+    private static void WritePromotions(string root)
+    {
+        var dir = Path.Combine(root, "Promo");
+        Directory.CreateDirectory(dir);
+        var list = new JsonArray();
+        foreach (var (name, title, picture) in PromoPainter.All())
+        {
+            using (picture)
+            {
+                WritePng(Path.Combine(dir, name + ".png"), picture);
+            }
+
+            list.Add(new JsonObject { ["picture"] = "Promo/" + name, ["title"] = title });
+        }
+
+        File.WriteAllText(Path.Combine(dir, "promotions.json"), Write(new JsonObject { ["promotions"] = list }));
     }
 
     private static void WriteEffect(string root, string name, int count, int frameRate, Func<int, SpriteCanvas> frame)
