@@ -21,6 +21,7 @@ public sealed class DesktopOptions
                              follow the game
           --debug            developer keys on: A and D step to the previous and next level
           --level N          with --debug: open level N instead of the stored one
+          --ads-fail N       with --debug: the next N ad loads fail, to watch the retries
           --help             print this text
         """;
 
@@ -54,6 +55,9 @@ public sealed class DesktopOptions
     /// <summary>Gets the level to open instead of the stored one (with <see cref="Debug"/> only).</summary>
     public int? Level { get; private set; }
 
+    /// <summary>Gets how many ad loads fail on purpose first (with <see cref="Debug"/> only).</summary>
+    public int AdsFail { get; private set; }
+
     /// <summary>Gets whether the usage text was asked for.</summary>
     public bool Help { get; private set; }
 
@@ -71,6 +75,7 @@ public sealed class DesktopOptions
                 case "--data-dir": o.DataDir = FullPath(a, Value()); break;
                 case "--frames": o.Frames = Count(a, Value()); break;
                 case "--level": o.Level = Count(a, Value()); break;
+                case "--ads-fail": o.AdsFail = Count(a, Value()); break;
                 case "--probe": o.Probe = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--screenshot": o.Screenshot = FullPath(a, Value()); break;
@@ -85,6 +90,7 @@ public sealed class DesktopOptions
         if (o.Autoplay != null && o.Replay != null) throw new FormatException("--autoplay and --replay both drive the pointer; give one of them.");
         if (o.Screenshot != null && o.Frames == null) throw new FormatException("--screenshot needs --frames, so that there is a last frame.");
         if (o.Level != null && !o.Debug) throw new FormatException("--level is a developer option; it needs --debug.");
+        if (o.AdsFail > 0 && !o.Debug) throw new FormatException("--ads-fail is a developer option; it needs --debug.");
         return o;
     }
 

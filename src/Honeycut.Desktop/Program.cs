@@ -3,6 +3,7 @@ using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
 using Honeycut.Desktop.Probing;
 using Honeycut.Desktop.Services;
+using Honeycut.Desktop.Services.HouseAds;
 using Honeycut.Scenes;
 using Honeycut.Desktop.Showcase;
 using Honeycut.Engine;
@@ -32,6 +33,16 @@ public static class Program
             TryError($"honeycut: cannot write to standard output: {e.InnerException?.Message}");
             return 5;
         }
+    }
+
+    /// <summary>Sets up the house-ad network and its overlay from the content's configuration and promotions.</summary>
+    private static HouseAdOverlay InstallHouseAds(World world, DesktopOptions options)
+    {
+        var config = HouseAdsConfig.Load(world.Resources.ContentFile(HouseAdsConfig.ContentPath));
+        var promotions = HouseAdOverlay.LoadPromotions(world.Resources.ContentFile(HouseAdOverlay.PromotionsPath));
+        var network = new HouseAdNetwork(config, promotions.Count, new Random());
+        network.FailNextLoads(options.AdsFail);
+        return HouseAdOverlay.Install(world, network, promotions, config.BannerAdUnitId);
     }
 
     private static int Run(string[] args)
@@ -104,15 +115,18 @@ public static class Program
                 return 2;
             }
         }
+        HouseAdOverlay ads;
         try
         {
             PelloryDesktop.Register(world, options.DataDir);
+            ads = InstallHouseAds(world, options);
         }
         catch (FormatException e)
         {
             TryError($"honeycut: {e.Message}");
             return 2;
         }
+        if (autoplay != null) autoplay.AdCloseButton = () => ads.ShowingCloseButton;
         AppStart.Run(world);
         try
         {

@@ -28,6 +28,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly int _last;
     private readonly Action<string> _report;
     private IEnumerator<InputStep>? _script;
+    private IEnumerator<InputStep>? _adScript;
     private int _level;
     private int _levelFrames;
     private string? _problem;
@@ -41,6 +42,12 @@ public sealed class AutoPlayer : IInputSource
         _last = last;
         _report = report;
     }
+
+    /// <summary>
+    /// Gets or sets what finds the full-window ad on screen: its close button (shown or not yet), or null while no ad
+    /// is up. The player then stops its level, waits for the button and presses it, as a person would.
+    /// </summary>
+    public Func<Button?>? AdCloseButton { get; set; }
 
     /// <summary>Gets the results, one per level played: level, layers, score, stars, and whether it reached END.</summary>
     public List<LevelResult> Results { get; } = [];
@@ -80,15 +87,29 @@ public sealed class AutoPlayer : IInputSource
         snapshot.Touches.Clear();
         snapshot.KeysHeld.Clear();
         if (Done) { snapshot.MouseButtons[0] = false; return; }
-        _script ??= Level(_level).GetEnumerator();
         _levelFrames++;
+        if (_adScript != null || AdCloseButton?.Invoke() != null)
+        {
+            _adScript ??= CloseAd().GetEnumerator();
+            if (_adScript.MoveNext())
+            {
+                Apply(snapshot, _adScript.Current);
+                return;
+            }
+            _adScript = null;
+        }
+        _script ??= Level(_level).GetEnumerator();
         if (_levelFrames > LevelFrameLimit || !_script.MoveNext())
         {
             Finish();
             snapshot.MouseButtons[0] = false;
             return;
         }
-        var step = _script.Current;
+        Apply(snapshot, _script.Current);
+    }
+
+    private void Apply(InputSnapshot snapshot, InputStep step)
+    {
         snapshot.MouseButtons[0] = step.Down;
         if (step.Screen is { } pixel) snapshot.MousePosition = pixel;
         else if (step.World is { } p && _world.Rendering.MainCamera is { } camera)
@@ -169,6 +190,21 @@ public sealed class AutoPlayer : IInputSource
         for (var i = 0; i < 3; i++) yield return new InputStep(null, true, centre);
         yield return new InputStep(null, false, centre);
         while (game.stageObject == before) yield return new InputStep(null, false, centre);
+    }
+
+    // Waits for the ad's close button to show, clicks its centre and waits for the ad to go.
+    private IEnumerable<InputStep> CloseAd()
+    {
+        Button? close;
+        while ((close = AdCloseButton?.Invoke()) is { } waiting && (!waiting.IsActiveAndEnabled || !waiting.IsInteractable()))
+            yield return new InputStep(null, false);
+        if (close == null) yield break;
+        var rect = close.GetComponent<RectTransform>()!.WorldRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        yield return new InputStep(null, false, centre);
+        for (var i = 0; i < 3; i++) yield return new InputStep(null, true, centre);
+        yield return new InputStep(null, false, centre);
+        while (AdCloseButton?.Invoke() != null) yield return new InputStep(null, false, centre);
     }
 
     private (StageData? Data, string? Problem) Read(int level)
