@@ -49,6 +49,9 @@ public sealed class ResourceRegistry(string contentRoot) : IShared
         return (T)asset;
     }
 
+    /// <summary>Gets every asset of type <typeparamref name="T"/> loaded so far.</summary>
+    public List<T> Loaded<T>() where T : class => [.. _cache.Values.OfType<T>().Distinct()];
+
     /// <summary>Forgets a cached asset so the next load reads it again.</summary>
     public void Evict<T>(string path) => _cache.Remove((path, typeof(T)));
 }

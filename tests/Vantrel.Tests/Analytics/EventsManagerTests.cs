@@ -5,9 +5,11 @@ using Microsoft.Extensions.Time.Testing;
 using Vantrel.Ads;
 using Vantrel.Analytics;
 using Vantrel.Tests.Fakes;
+using Vantrel.Tests.Fixtures;
 
 namespace Vantrel.Tests.Analytics;
 
+[Collection(AdsCollection.Name)]
 public class EventsManagerTests
 {
     private const string UserId = "0123456789abcdef0123456789abcdef";
