@@ -11,6 +11,8 @@ using Honeycut.Engine.Input;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Storage;
+using Vantrel;
+using Vantrel.Ads;
 
 namespace Honeycut.Desktop;
 
@@ -36,13 +38,13 @@ public static class Program
     }
 
     /// <summary>Sets up the house-ad network and its overlay from the content's configuration and promotions.</summary>
-    private static HouseAdOverlay InstallHouseAds(World world, DesktopOptions options)
+    private static (HouseAdOverlay Overlay, AdServices Services) InstallHouseAds(World world, DesktopOptions options, AnalyticsDesktop analytics)
     {
         var config = HouseAdsConfig.Load(world.Resources.ContentFile(HouseAdsConfig.ContentPath));
         var promotions = HouseAdOverlay.LoadPromotions(world.Resources.ContentFile(HouseAdOverlay.PromotionsPath));
         var network = new HouseAdNetwork(config, promotions.Count, new Random());
         network.FailNextLoads(options.AdsFail);
-        return HouseAdOverlay.Install(world, network, promotions, config.BannerAdUnitId);
+        return (HouseAdOverlay.Install(world, network, promotions), new AdServices(network, analytics.Attribution, config.SdkKey, () => Pellory.CustomUserID));
     }
 
     private static int Run(string[] args)
@@ -94,7 +96,17 @@ public static class Program
         world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
         var haptics = options.Headless ? null : new GamepadHaptics();
         using var analytics = AnalyticsDesktop.Open(world, options.DataDir);
-        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level), analytics.Services);
+        (HouseAdOverlay Overlay, AdServices Services) ads;
+        try
+        {
+            ads = InstallHouseAds(world, options, analytics);
+        }
+        catch (FormatException e)
+        {
+            TryError($"honeycut: {e.Message}");
+            return 2;
+        }
+        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level), analytics.Services, ads.Services);
 
         IInputSource? replay = null;
         AutoPlayer? autoplay = null;
@@ -115,18 +127,16 @@ public static class Program
                 return 2;
             }
         }
-        HouseAdOverlay ads;
         try
         {
             PelloryDesktop.Register(world, options.DataDir);
-            ads = InstallHouseAds(world, options);
         }
         catch (FormatException e)
         {
             TryError($"honeycut: {e.Message}");
             return 2;
         }
-        if (autoplay != null) autoplay.AdCloseButton = () => ads.ShowingCloseButton;
+        if (autoplay != null) autoplay.AdCloseButton = () => ads.Overlay.ShowingCloseButton;
         AppStart.Run(world);
         try
         {

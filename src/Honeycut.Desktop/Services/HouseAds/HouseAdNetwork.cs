@@ -115,6 +115,9 @@ public sealed class HouseAdNetwork : IAdMediation
     /// <summary>Gets whether the banner has been created.</summary>
     public bool BannerCreated { get; private set; }
 
+    /// <summary>Gets the banner's ad unit id once it has been created.</summary>
+    public string BannerAdUnitId { get; private set; } = "";
+
     /// <summary>Gets whether the banner is on screen.</summary>
     public bool BannerVisible { get; private set; }
 
@@ -202,6 +205,7 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         BannerCreated = true;
+        BannerAdUnitId = adUnitId;
         BannerPromotion = TakePromotion();
         BannerLoaded?.Invoke(adUnitId, info);
     }
@@ -254,12 +258,11 @@ public sealed class HouseAdNetwork : IAdMediation
     }
 
     /// <summary>Reports a click on the banner.</summary>
-    /// <param name="adUnitId">The banner's ad unit id.</param>
-    public void ClickBanner(string adUnitId)
+    public void ClickBanner()
     {
         if (BannerVisible)
         {
-            BannerClicked?.Invoke(adUnitId, info);
+            BannerClicked?.Invoke(BannerAdUnitId, info);
         }
     }
 

@@ -34,7 +34,6 @@ public sealed class HouseAdOverlay : Behaviour
     private Text? title;
     private Text? countdown;
     private GameObject? countdownBadge;
-    private string bannerAdUnitId = "";
     private HouseAdShow? shown;
     private int shownCountdown = -1;
 
@@ -66,7 +65,7 @@ public sealed class HouseAdOverlay : Behaviour
     }
 
     /// <summary>Builds the overlay into the scene kept across loads, showing <paramref name="network"/>'s ads.</summary>
-    public static HouseAdOverlay Install(World world, HouseAdNetwork network, IReadOnlyList<HousePromotion> promotions, string bannerAdUnitId)
+    public static HouseAdOverlay Install(World world, HouseAdNetwork network, IReadOnlyList<HousePromotion> promotions)
     {
         var root = world.Scenes.KeptScene.CreateObject("HouseAds");
         root.Layer = RenderLayer.UI;
@@ -76,7 +75,6 @@ public sealed class HouseAdOverlay : Behaviour
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay.network = network;
         overlay.promotions = promotions;
-        overlay.bannerAdUnitId = bannerAdUnitId;
         overlay.pictures = [.. promotions.Select(p => LoadPicture(world, p.Picture))];
         overlay.Build(root.Transform);
         return overlay;
@@ -192,7 +190,7 @@ public sealed class HouseAdOverlay : Behaviour
         var strip = Element("Banner", root, new Vector2(0.5f, 0), new Vector2(0, BannerSize.Y / 2), BannerSize).AddComponent<Image>();
         strip.Color = Card;
         strip.RaycastTarget = true;
-        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() => network?.ClickBanner(bannerAdUnitId));
+        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() => network?.ClickBanner());
         var promotion = network!.BannerPromotion;
         var thumb = Element("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(150, 94)).AddComponent<Image>();
         thumb.Sprite = pictures.Length > 0 ? pictures[promotion % pictures.Length] : null;

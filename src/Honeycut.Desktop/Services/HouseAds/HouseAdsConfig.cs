@@ -9,17 +9,9 @@ public sealed class HouseAdsConfig
     /// <summary>The content path of the configuration file.</summary>
     public const string ContentPath = "config/houseads.json";
 
-    /// <summary>Gets the interstitial ad unit id.</summary>
-    [JsonPropertyName("interstitialAdUnitId")]
-    public string InterstitialAdUnitId { get; init; } = "";
-
-    /// <summary>Gets the rewarded ad unit id.</summary>
-    [JsonPropertyName("rewardedAdUnitId")]
-    public string RewardedAdUnitId { get; init; } = "";
-
-    /// <summary>Gets the banner ad unit id.</summary>
-    [JsonPropertyName("bannerAdUnitId")]
-    public string BannerAdUnitId { get; init; } = "";
+    /// <summary>Gets the publisher's key of the ad mediation layer; secret, so it is never logged.</summary>
+    [JsonPropertyName("sdkKey")]
+    public string SdkKey { get; init; } = "";
 
     /// <summary>Gets how long initialisation takes, in real seconds.</summary>
     [JsonPropertyName("initDelaySeconds")]
