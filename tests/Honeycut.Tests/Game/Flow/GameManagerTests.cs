@@ -67,13 +67,16 @@ public class GameManagerTests
         Assert.Equal(0, game.World.Log.ErrorCount);
     }
 
+    private static List<string> InterstitialRequests(GameWorld game) =>
+        [.. game.World.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("====Interval", StringComparison.Ordinal))];
+
     [Fact]
     public void AFreshInstallStartsAtLevelOneWithOneTryAndNoInterstitial()
     {
         var game = new GameWorld();
         game.Step();
         Assert.Equal(["Clear:Stage 000", "Try:Stage 001"], game.StageEvents);
-        Assert.Empty(TimeInterstitialShower.instance!.Requests);
+        Assert.Empty(InterstitialRequests(game));
     }
 
     [Theory]
@@ -84,13 +87,14 @@ public class GameManagerTests
     {
         var game = new GameWorld(finished ? StoreWith(1, level) : StoreWith(1));
         game.Step();
-        var shower = TimeInterstitialShower.instance!;
-        shower.Requests.Clear();
+        // With a negative pause every request the flow makes passes the pacer and is logged.
+        TimeInterstitialShower.instance!.SetInterval(-1);
+        var before = InterstitialRequests(game).Count;
         game.Analytics.Events.Clear();
 
         game.Game.LoadStage(level);
 
-        Assert.Equal(interstitial ? ["IS"] : [], shower.Requests);
+        Assert.Equal(interstitial ? 1 : 0, InterstitialRequests(game).Count - before);
         Assert.Equal(tryReported ? [$"Try:Stage {level:000}"] : [], game.StageEvents);
     }
 
