@@ -20,6 +20,9 @@ public static class GameCanvasBuilder
     /// <summary>The drawing order of the game canvas among canvases.</summary>
     public const int CanvasOrder = 10;
 
+    /// <summary>The height at the bottom of the play screen left free for a banner ad, on the reference.</summary>
+    public const float BannerRoom = 120;
+
     /// <summary>The dark brown of icons and texts on light ground.</summary>
     public static readonly Color Ink = Color.FromHex("#5A3A22");
 
@@ -71,19 +74,20 @@ public static class GameCanvasBuilder
         fill.FillAmount = 0;
         canvas.playProgressBar = fill;
 
-        var row = Element("Layers", screen.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(860, 140));
+        // The bottom band keeps its lowest BannerRoom units free for a banner ad.
+        var row = Element("Layers", screen.Transform, new Vector2(0.5f, 0), new Vector2(0, BannerRoom + 90), new Vector2(860, 140));
         canvas.playLayer = row;
         canvas.playLayerPaper = [.. Enumerable.Range(0, 4).Select(i =>
             Picture($"Marker{i + 1}", row.Transform, art, "Marker", new Vector2(0.5f), new Vector2(GameCanvas.MarkerX(i, 4), 10), new Vector2(100), Color.White))];
 
-        canvas.playLayerRestart = RoundButton("LayerRestart", screen.Transform, art, "IconRestartLayer", new Vector2(1, 0), new Vector2(-105, 140));
+        canvas.playLayerRestart = RoundButton("LayerRestart", screen.Transform, art, "IconRestartLayer", new Vector2(1, 0), new Vector2(-105, BannerRoom + 90));
 
         // The flying marker lies above the row, which shrinks away after the last one.
         var temp = Picture("MarkerFlying", screen.Transform, art, "Marker", new Vector2(0.5f), Vector2.Zero, new Vector2(100), Color.White);
         temp.GameObject.SetActive(false);
         canvas.playLayerTemp = temp;
 
-        var alert = Picture("CrossAlert", screen.Transform, art, "AlertBubble", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 200), Color.FromHex("#E2445C"));
+        var alert = Picture("CrossAlert", screen.Transform, art, "AlertBubble", new Vector2(0.5f, 0), new Vector2(0, BannerRoom + 280), new Vector2(700, 200), Color.FromHex("#E2445C"));
         var alertText = Element("Text", alert.Transform, new Vector2(0.5f), new Vector2(0, 18), new Vector2(640, 140));
         Label(alertText, "Don't cross your own cut!", 48, Color.White);
         alert.GameObject.SetActive(false);

@@ -121,6 +121,8 @@ public sealed class HouseAdOverlayTests
         var r = _overlay.Banner.GetComponent<RectTransform>()!.WorldRect;
         Assert.Equal(270, r.X + (r.Width / 2), 1);
         Assert.True(r.Y + r.Height >= 959 || r.Y <= 1, $"the banner is not at the bottom edge: {r}");
+        // The play screen keeps the room at its bottom free, so the banner covers none of its buttons.
+        Assert.True(HouseAdOverlay.BannerSize.Y <= Honeycut.Scenes.GameCanvasBuilder.BannerRoom);
         _overlay.Network.HideBanner("bn");
         Step(0.1);
         Assert.False(_overlay.Banner.ActiveSelf);
