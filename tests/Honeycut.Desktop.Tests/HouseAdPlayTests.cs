@@ -1,0 +1,47 @@
+using Microsoft.Data.Sqlite;
+
+namespace Honeycut.Desktop.Tests;
+
+/// <summary>The house ads in a whole run of the game: shown by the pacing, closed by the player, reported as impressions.</summary>
+public sealed class HouseAdPlayTests
+{
+    [Fact]
+    public void PlayingLevelsOneToFiveShowsOneInterstitialThePlayerClosesAndItsImpressionIsStored()
+    {
+        var dir = Directory.CreateTempSubdirectory("honeycut-ads-").FullName;
+        try
+        {
+            using (var run = DesktopProgram.Run(null, null, "--headless", "--autoplay", "1-5", "--data-dir", dir))
+            {
+                Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{string.Join('\n', run.Lines)}");
+                // The autoplay closes the ad by its close button; were it left up, no later level could be cut.
+                Assert.Contains("5 of 5 levels cleared", run.Lines);
+            }
+
+            // The pause of 30 s lets one interstitial through in these five levels, and closing it restarts the pause.
+            var shown = File.ReadAllLines(Path.Combine(dir, "honeycut.log")).Count(l => l.Contains("====Interval", StringComparison.Ordinal));
+            Assert.Equal(1, shown);
+
+            using var db = new SqliteConnection($"Data Source={Path.Combine(dir, "events.db")};Pooling=False");
+            db.Open();
+            using var query = db.CreateCommand();
+            query.CommandText = "SELECT parameters FROM events WHERE name = 'ad_impression'";
+            var impressions = new List<string>();
+            using (var reader = query.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    impressions.Add(reader.GetString(0));
+                }
+            }
+
+            var impression = Assert.Single(impressions);
+            Assert.Contains("\"ad_source\":\"House\"", impression);
+            Assert.Contains("\"ad_placement\":\"IS\"", impression);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
