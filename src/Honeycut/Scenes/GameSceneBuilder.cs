@@ -27,6 +27,9 @@ public static class GameSceneBuilder
     /// <summary>The scene's name.</summary>
     public const string SceneName = "Game";
 
+    /// <summary>The least time between the end of one ad and the next interstitial, in seconds.</summary>
+    public const float InterstitialInterval = 30f;
+
     /// <summary>The table colour behind everything.</summary>
     public static readonly Color TableColor = Color.FromHex("#F3E6D3");
 
@@ -35,21 +38,23 @@ public static class GameSceneBuilder
     /// <param name="haptics">The haptic feedback, or null for none.</param>
     /// <param name="options">The run options; a player's build when null.</param>
     /// <param name="analytics">What game events are reported through; when null they are not reported.</param>
-    public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null, AnalyticsServices? analytics = null)
+    /// <param name="ads">What ads are shown through; when null no ads are shown.</param>
+    public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null, AnalyticsServices? analytics = null, AdServices? ads = null)
     {
         options ??= new GameSceneOptions();
         var resources = world.Resources;
         resources.AddLoader(new StageLoader());
+        resources.AddLoader(new AdUnitIDLoader());
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
-        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics));
+        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics, ads));
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
-    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics)
+    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads = null)
     {
         var world = scene.World;
         var cameraObject = scene.CreateObject("Main Camera");
@@ -63,7 +68,9 @@ public static class GameSceneBuilder
 
         scene.CreateObject("EventsManager").AddComponent<EventsManager>().services = analytics;
         var save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
-        scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
+        var pacer = scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
+        pacer.interval = InterstitialInterval;
+        pacer.mediation = ads?.Mediation;
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         foreach (var key in SoundKeys)
         {
@@ -83,6 +90,11 @@ public static class GameSceneBuilder
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
         var canvas = GameCanvasBuilder.Build(scene, save);
+        var adsManager = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        adsManager.showBannerOnLoad = true;
+        adsManager.services = ads;
+        adsManager.pannelLoading = GameCanvasBuilder.BuildLoadingPanel(canvas);
+        if (options.Debug) GameCanvasBuilder.BuildAdTestPanel(canvas, scene.CreateObject("AdTestScript").AddComponent<AdTestScript>());
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.cameraController = cameraController;

@@ -74,12 +74,12 @@ public sealed class AdsManager : Behaviour
             return;
         }
         instance = this;
-        ValidateAdUnitID();
         if (services is not { } s)
         {
             world.Log.Warning("The ads manager has no ad mediation layer; no ads are shown");
             return;
         }
+        ValidateAdUnitID();
         var sdk = s.Mediation;
         sdk.Initialized += OnSdkInitialized;
         if (EventsManager.instance is { } events)

@@ -1,6 +1,7 @@
 using Honeycut.Engine;
 using Honeycut.Engine.Logging;
 using Vantrel.Ads;
+using Vantrel.Tests.Fakes;
 using Vantrel.Tests.Fixtures;
 
 namespace Vantrel.Tests.Ads;
@@ -262,7 +263,8 @@ public class AdsManagerTests
     public void WithoutAnAdLayerTheManagerWarnsOnceAndDoesNothing()
     {
         var world = new World(new Log(console: false));
-        var manager = Add(world);
+        AdsManager.instance = null;
+        var manager = world.CreateObject("AdsManager").AddComponent<AdsManager>();
         manager.ShowInterstitial("IS");
         manager.ShowRewardedVideo(null, "RV");
         manager.ShowBanner();
@@ -275,6 +277,11 @@ public class AdsManagerTests
     private static AdsManager Add(World world)
     {
         AdsManager.instance = null;
-        return world.CreateObject("AdsManager").AddComponent<AdsManager>();
+        var go = world.CreateObject("AdsManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<AdsManager>();
+        manager.services = new AdServices(new ScriptedAdMediation(() => 0), new AdsWorld.KeptAttribution(), AdsWorld.SdkKey, () => AdsWorld.UserId);
+        go.SetActive(true);
+        return manager;
     }
 }

@@ -73,7 +73,7 @@ public class GameManagerTests
         var game = new GameWorld();
         game.Step();
         Assert.Equal(["Clear:Stage 000", "Try:Stage 001"], game.StageEvents);
-        Assert.Empty(TimeInterstitialShower.instance!.Requests);
+        Assert.Equal(0, InterstitialRequests(game));
     }
 
     [Theory]
@@ -84,13 +84,14 @@ public class GameManagerTests
     {
         var game = new GameWorld(finished ? StoreWith(1, level) : StoreWith(1));
         game.Step();
-        var shower = TimeInterstitialShower.instance!;
-        shower.Requests.Clear();
+        // With no pause every request the pacer lets through is logged with its interval.
+        game.World.FindFirstObjectByType<TimeInterstitialShower>()!.SetInterval(0);
+        game.Step();
         game.Analytics.Events.Clear();
 
         game.Game.LoadStage(level);
 
-        Assert.Equal(interstitial ? ["IS"] : [], shower.Requests);
+        Assert.Equal(interstitial ? 1 : 0, InterstitialRequests(game));
         Assert.Equal(tryReported ? [$"Try:Stage {level:000}"] : [], game.StageEvents);
     }
 
@@ -330,4 +331,6 @@ public class GameManagerTests
             snapshot.KeysHeld.UnionWith(Held);
         }
     }
+
+    private static int InterstitialRequests(GameWorld game) => game.World.Log.Entries.Count(e => e.Message.StartsWith("====Interval  ", StringComparison.Ordinal));
 }
