@@ -179,6 +179,45 @@ public class GameManagerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F1OpensAndClosesTheAdTestPanelOnlyInADebugRun(bool debug)
+    {
+        var game = new GameWorld(options: new GameSceneOptions(Debug: debug));
+        var keys = new ScriptedKeys();
+        game.World.Input.Source = keys;
+        game.Step();
+        var script = game.World.FindFirstObjectByType<Vantrel.Ads.AdTestScript>();
+        Assert.Equal(debug, script != null);
+        if (script == null) return;
+
+        keys.Held.Add(Engine.Input.Key.F1);
+        game.Step();
+        Assert.True(script.panel!.ActiveInHierarchy);
+        keys.Held.Clear();
+        game.Step();
+        keys.Held.Add(Engine.Input.Key.F1);
+        game.Step();
+        Assert.False(script.panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void WithoutAnAdLayerTheSceneRunsWithThirtySecondPacingAndTheAdsManagerWarnsOnce()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var ads = game.World.FindFirstObjectByType<Vantrel.Ads.AdsManager>()!;
+        Assert.True(ads.showBannerOnLoad);
+        Assert.Equal("Loading", ads.pannelLoading!.Name);
+        Assert.False(ads.pannelLoading.ActiveSelf);
+        Assert.Equal(30f, game.World.FindFirstObjectByType<TimeInterstitialShower>()!.interval);
+        Assert.Equal(1, game.World.Log.Entries.Count(e => e.Message.Contains("no ad mediation layer", StringComparison.Ordinal)));
+
+        game.Game.LoadStage(5);
+        Assert.Equal(0, game.World.Log.ErrorCount);
+    }
+
+    [Theory]
     [InlineData(true, 7)]
     [InlineData(false, 3)]
     public void ALevelOptionOpensThatLevelOnlyInADebugRun(bool debug, int opened)
