@@ -171,6 +171,27 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void ADestroyedManagerNoLongerAnswersTheLayersEvents()
+    {
+        var ads = new AdsWorld();
+#pragma warning disable CS0618 // a load asked for before initialisation leaves a handler behind
+        ads.Manager.LoadInterstitialAtFirst();
+#pragma warning restore CS0618
+        ads.Initialize();
+        ads.World.Destroy(ads.Manager.GameObject);
+        ads.Step();
+        ads.Sdk.Calls.Clear();
+
+        ads.Sdk.LoadInterstitialFails("is");
+        ads.Sdk.HideRewarded("rv");
+        ads.Sdk.CompleteInitialize();
+        ads.Run(20);
+
+        Assert.Empty(ads.Sdk.Calls);
+        Assert.Equal(0, ads.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void NothingIsReadyOrShownBeforeInitialisationAndEachRequestWarns()
     {
         var ads = new AdsWorld();
