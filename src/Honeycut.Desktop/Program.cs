@@ -44,7 +44,7 @@ public static class Program
         var promotions = HouseAdOverlay.LoadPromotions(world.Resources.ContentFile(HouseAdOverlay.PromotionsPath));
         var network = new HouseAdNetwork(config, promotions.Count, new Random());
         network.FailNextLoads(options.AdsFail);
-        return (HouseAdOverlay.Install(world, network, promotions), new AdServices(network, analytics.Attribution, config.SdkKey, () => Pellory.CustomUserID));
+        return (HouseAdOverlay.Install(world, network, promotions), new AdServices(network, analytics.Attribution, AdsConfig.Load(world.Resources.ContentFile(AdsConfig.ContentPath)).SdkKey, () => Pellory.CustomUserID));
     }
 
     private static int Run(string[] args)

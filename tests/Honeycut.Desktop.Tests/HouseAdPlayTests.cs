@@ -6,7 +6,7 @@ namespace Honeycut.Desktop.Tests;
 public sealed class HouseAdPlayTests
 {
     [Fact]
-    public void PlayingLevelsOneToFiveShowsOneInterstitialThePlayerClosesAndItsImpressionIsStored()
+    public void PlayingLevelsOneToFiveShowsOneInterstitialThePlayerClosesAndTheImpressionsAreStored()
     {
         var dir = Directory.CreateTempSubdirectory("honeycut-ads-").FullName;
         try
@@ -35,9 +35,11 @@ public sealed class HouseAdPlayTests
                 }
             }
 
-            var impression = Assert.Single(impressions);
-            Assert.Contains("\"ad_source\":\"House\"", impression);
-            Assert.Contains("\"ad_placement\":\"IS\"", impression);
+            // The banner shown on load and the one interstitial, both from the house network.
+            Assert.All(impressions, i => Assert.Contains("\"ad_source\":\"House\"", i));
+            Assert.Single(impressions, i => i.Contains("\"ad_format\":\"Banner\"", StringComparison.Ordinal));
+            var interstitial = Assert.Single(impressions, i => i.Contains("\"ad_format\":\"Interstitial\"", StringComparison.Ordinal));
+            Assert.Contains("\"ad_placement\":\"IS\"", interstitial);
         }
         finally
         {

@@ -7,6 +7,8 @@ using Honeycut.Game.Flow;
 using Honeycut.Save;
 using Honeycut.UI;
 
+using Vantrel.Ads;
+
 namespace Honeycut.Scenes;
 
 /// <summary>
@@ -244,6 +246,50 @@ public static class GameCanvasBuilder
     }
 
     // A dark band across the upper part of the screen with a light line of text, over the table.
+    /// <summary>Builds the hidden "Loading" panel shown while an interstitial is on screen; it catches the pointer.</summary>
+    public static GameObject BuildLoadingPanel(GameCanvas canvas)
+    {
+        var panel = Stretch("Loading", canvas.Transform);
+        var backing = panel.AddComponent<Image>();
+        backing.Color = Color.FromHex("#2B1A0FB3");
+        backing.RaycastTarget = true;
+        var label = Stretch("Text", panel.Transform);
+        Label(label, "Loading", 72, Cream);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Builds the hidden ad test panel, its buttons bound to <paramref name="script"/>.</summary>
+    public static GameObject BuildAdTestPanel(GameCanvas canvas, AdTestScript script)
+    {
+        var panel = Element("AdTestPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 900));
+        var backing = panel.AddComponent<Image>();
+        backing.Color = Color.FromHex("#FFF4E0F2");
+        backing.RaycastTarget = true;
+        TextButton(panel.Transform, "IS", new Vector2(-300, 300), script.OnClickIS);
+        TextButton(panel.Transform, "RV", new Vector2(0, 300), script.OnClickRV);
+        TextButton(panel.Transform, "Banner", new Vector2(300, 300), script.OnClickBanner);
+        TextButton(panel.Transform, "-", new Vector2(-300, 0), () => script.ChangeStage(-1));
+        script.stageText = Label(Element("Stage", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300, 120)), "", 52, Ink);
+        TextButton(panel.Transform, "+", new Vector2(300, 0), () => script.ChangeStage(1));
+        TextButton(panel.Transform, "Try", new Vector2(-150, -300), () => script.TryStage(script.stageNum));
+        TextButton(panel.Transform, "Clear", new Vector2(150, -300), () => script.ClearStage(script.stageNum));
+        script.ChangeStage(0);
+        script.panel = panel;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void TextButton(Transform parent, string caption, Vector2 position, Action onClick)
+    {
+        var element = Element(caption, parent, new Vector2(0.5f), position, new Vector2(240, 140));
+        var backing = element.AddComponent<Image>();
+        backing.Color = Gold;
+        backing.RaycastTarget = true;
+        Label(Stretch("Text", element.Transform), caption, 48, Ink);
+        element.AddComponent<Button>().OnClick.AddListener(onClick);
+    }
+
     private static void BuildNotice(GameCanvas canvas, Transform root)
     {
         var notice = new GameObject("Notice", root) { Layer = RenderLayer.UI };

@@ -27,7 +27,7 @@ public static class GameSceneBuilder
     /// <summary>The scene's name.</summary>
     public const string SceneName = "Game";
 
-    /// <summary>The least real time between two ads before an interstitial may show, in seconds.</summary>
+    /// <summary>The least time between the end of one ad and the next interstitial, in seconds.</summary>
     public const float InterstitialInterval = 30f;
 
     /// <summary>The table colour behind everything.</summary>
@@ -38,7 +38,7 @@ public static class GameSceneBuilder
     /// <param name="haptics">The haptic feedback, or null for none.</param>
     /// <param name="options">The run options; a player's build when null.</param>
     /// <param name="analytics">What game events are reported through; when null they are not reported.</param>
-    /// <param name="ads">What ads are shown through; when null the ads manager logs that there are none.</param>
+    /// <param name="ads">What ads are shown through; when null no ads are shown.</param>
     public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null, AnalyticsServices? analytics = null, AdServices? ads = null)
     {
         options ??= new GameSceneOptions();
@@ -68,10 +68,9 @@ public static class GameSceneBuilder
 
         scene.CreateObject("EventsManager").AddComponent<EventsManager>().services = analytics;
         var save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
-        scene.CreateObject("AdsManager").AddComponent<AdsManager>().services = ads;
-        var shower = scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
-        shower.interval = InterstitialInterval;
-        shower.mediation = ads?.Mediation;
+        var pacer = scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
+        pacer.interval = InterstitialInterval;
+        pacer.mediation = ads?.Mediation;
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         foreach (var key in SoundKeys)
         {
@@ -91,6 +90,11 @@ public static class GameSceneBuilder
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
         var canvas = GameCanvasBuilder.Build(scene, save);
+        var adsManager = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        adsManager.showBannerOnLoad = true;
+        adsManager.services = ads;
+        adsManager.pannelLoading = GameCanvasBuilder.BuildLoadingPanel(canvas);
+        if (options.Debug) GameCanvasBuilder.BuildAdTestPanel(canvas, scene.CreateObject("AdTestScript").AddComponent<AdTestScript>());
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.cameraController = cameraController;

@@ -45,6 +45,14 @@ public sealed class AdsManager : Behaviour
 
     private Routine? _delayedAdLoad;
 
+    // The events manager whose revenue trackers this manager subscribed, so they can be unsubscribed with it.
+    private EventsManager? _revenueTracker;
+
+    // How often each format's handlers were subscribed: a load asked for before initialisation sets the format up
+    // once more, and each subscription must be undone when the manager goes.
+    private int _interstitialSubscriptions;
+    private int _rewardedSubscriptions;
+
     /// <summary>Whether the banner view exists in the mediation layer.</summary>
     public bool isBannerCreated;
 
@@ -74,16 +82,17 @@ public sealed class AdsManager : Behaviour
             return;
         }
         instance = this;
-        ValidateAdUnitID();
         if (services is not { } s)
         {
             world.Log.Warning("The ads manager has no ad mediation layer; no ads are shown");
             return;
         }
+        ValidateAdUnitID();
         var sdk = s.Mediation;
         sdk.Initialized += OnSdkInitialized;
         if (EventsManager.instance is { } events)
         {
+            _revenueTracker = events;
             sdk.InterstitialRevenuePaid += events.TrackInterstitialAdRevenue;
             sdk.RewardedRevenuePaid += events.TrackRewardedAdRevenue;
             sdk.BannerRevenuePaid += events.TrackBannerAdRevenue;
@@ -100,6 +109,32 @@ public sealed class AdsManager : Behaviour
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        // The mediation layer outlives the scene: a destroyed manager must no longer answer its events.
+        if (Sdk is not { } sdk) return;
+        sdk.Initialized -= OnSdkInitialized;
+        if (_revenueTracker is { } events)
+        {
+            sdk.InterstitialRevenuePaid -= events.TrackInterstitialAdRevenue;
+            sdk.RewardedRevenuePaid -= events.TrackRewardedAdRevenue;
+            sdk.BannerRevenuePaid -= events.TrackBannerAdRevenue;
+        }
+        for (; _interstitialSubscriptions > 0; _interstitialSubscriptions--)
+        {
+            sdk.InterstitialLoaded -= OnInterstitialLoadedEvent;
+            sdk.InterstitialLoadFailed -= OnInterstitialFailedEvent;
+            sdk.InterstitialDisplayFailed -= InterstitialFailedToDisplayEvent;
+            sdk.InterstitialHidden -= OnInterstitialDismissedEvent;
+        }
+        for (; _rewardedSubscriptions > 0; _rewardedSubscriptions--)
+        {
+            sdk.RewardedLoaded -= OnRewardedAdLoadedEvent;
+            sdk.RewardedLoadFailed -= OnRewardedAdFailedEvent;
+            sdk.RewardedDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
+            sdk.RewardedDisplayed -= OnRewardedAdDisplayedEvent;
+            sdk.RewardedClicked -= OnRewardedAdClickedEvent;
+            sdk.RewardedHidden -= OnRewardedAdDismissedEvent;
+            sdk.RewardedReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        }
     }
 
     /// <summary>Shows an interstitial if one is loaded, else starts a load.</summary>
@@ -220,6 +255,7 @@ public sealed class AdsManager : Behaviour
             LiveWorld.Log.Warning("Trying to initialize <color=blue>Interstitial</color> Ad with EMPTY Ad Unit ID!");
             return;
         }
+        _interstitialSubscriptions++;
         sdk.InterstitialLoaded += OnInterstitialLoadedEvent;
         sdk.InterstitialLoadFailed += OnInterstitialFailedEvent;
         sdk.InterstitialDisplayFailed += InterstitialFailedToDisplayEvent;
@@ -240,6 +276,7 @@ public sealed class AdsManager : Behaviour
             LiveWorld.Log.Warning("Trying to initialize <color=blue>Rewarded</color> Ad with EMPTY Ad Unit ID!");
             return;
         }
+        _rewardedSubscriptions++;
         sdk.RewardedLoaded += OnRewardedAdLoadedEvent;
         sdk.RewardedLoadFailed += OnRewardedAdFailedEvent;
         sdk.RewardedDisplayFailed += OnRewardedAdFailedToDisplayEvent;
@@ -274,6 +311,7 @@ public sealed class AdsManager : Behaviour
         if (sdk.IsInitialized) sdk.LoadInterstitial(InterstitialId);
         else sdk.Initialized += _ =>
         {
+            if (IsDestroyed) return;
             InitializeInterstitialAds();
             LoadInterstitial();
         };
@@ -285,6 +323,7 @@ public sealed class AdsManager : Behaviour
         if (sdk.IsInitialized) sdk.LoadRewardedAd(RewardedId);
         else sdk.Initialized += _ =>
         {
+            if (IsDestroyed) return;
             InitializeRewardedAds();
             LoadRewardedAd();
         };

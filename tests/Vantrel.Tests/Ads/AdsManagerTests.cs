@@ -1,6 +1,7 @@
 using Honeycut.Engine;
 using Honeycut.Engine.Logging;
 using Vantrel.Ads;
+using Vantrel.Tests.Fakes;
 using Vantrel.Tests.Fixtures;
 
 namespace Vantrel.Tests.Ads;
@@ -170,6 +171,27 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void ADestroyedManagerNoLongerAnswersTheLayersEvents()
+    {
+        var ads = new AdsWorld();
+#pragma warning disable CS0618 // a load asked for before initialisation leaves a handler behind
+        ads.Manager.LoadInterstitialAtFirst();
+#pragma warning restore CS0618
+        ads.Initialize();
+        ads.World.Destroy(ads.Manager.GameObject);
+        ads.Step();
+        ads.Sdk.Calls.Clear();
+
+        ads.Sdk.LoadInterstitialFails("is");
+        ads.Sdk.HideRewarded("rv");
+        ads.Sdk.CompleteInitialize();
+        ads.Run(20);
+
+        Assert.Empty(ads.Sdk.Calls);
+        Assert.Equal(0, ads.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void NothingIsReadyOrShownBeforeInitialisationAndEachRequestWarns()
     {
         var ads = new AdsWorld();
@@ -262,7 +284,8 @@ public class AdsManagerTests
     public void WithoutAnAdLayerTheManagerWarnsOnceAndDoesNothing()
     {
         var world = new World(new Log(console: false));
-        var manager = Add(world);
+        AdsManager.instance = null;
+        var manager = world.CreateObject("AdsManager").AddComponent<AdsManager>();
         manager.ShowInterstitial("IS");
         manager.ShowRewardedVideo(null, "RV");
         manager.ShowBanner();
@@ -275,6 +298,11 @@ public class AdsManagerTests
     private static AdsManager Add(World world)
     {
         AdsManager.instance = null;
-        return world.CreateObject("AdsManager").AddComponent<AdsManager>();
+        var go = world.CreateObject("AdsManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<AdsManager>();
+        manager.services = new AdServices(new ScriptedAdMediation(() => 0), new AdsWorld.KeptAttribution(), AdsWorld.SdkKey, () => AdsWorld.UserId);
+        go.SetActive(true);
+        return manager;
     }
 }

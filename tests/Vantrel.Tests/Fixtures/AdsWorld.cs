@@ -13,7 +13,7 @@ public sealed class AdsWorld
     public const string UserId = "0123456789abcdef0123456789abcdef";
     public const float Frame = 0.25f;
 
-    private sealed class KeptAttribution : IAttribution
+    public sealed class KeptAttribution : IAttribution
     {
         public string? CustomUserId { get; private set; }
 

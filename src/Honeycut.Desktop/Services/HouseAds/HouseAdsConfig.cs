@@ -9,10 +9,6 @@ public sealed class HouseAdsConfig
     /// <summary>The content path of the configuration file.</summary>
     public const string ContentPath = "config/houseads.json";
 
-    /// <summary>Gets the publisher's key of the ad mediation layer; secret, so it is never logged.</summary>
-    [JsonPropertyName("sdkKey")]
-    public string SdkKey { get; init; } = "";
-
     /// <summary>Gets how long initialisation takes, in real seconds.</summary>
     [JsonPropertyName("initDelaySeconds")]
     public double InitDelaySeconds { get; init; } = 1;

@@ -244,6 +244,6 @@ public sealed class HouseAdNetworkTests
         var config = HouseAdsConfig.Load(Path.Combine(root, "content", HouseAdsConfig.ContentPath));
         Assert.Equal(1, config.InitDelaySeconds);
         Assert.Equal(0, config.Revenue);
-        Assert.Equal(86, config.SdkKey.Length);
+        Assert.Equal(1, config.FillRate);
     }
 }

@@ -67,16 +67,13 @@ public class GameManagerTests
         Assert.Equal(0, game.World.Log.ErrorCount);
     }
 
-    private static List<string> InterstitialRequests(GameWorld game) =>
-        [.. game.World.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("====Interval", StringComparison.Ordinal))];
-
     [Fact]
     public void AFreshInstallStartsAtLevelOneWithOneTryAndNoInterstitial()
     {
         var game = new GameWorld();
         game.Step();
         Assert.Equal(["Clear:Stage 000", "Try:Stage 001"], game.StageEvents);
-        Assert.Empty(InterstitialRequests(game));
+        Assert.Equal(0, InterstitialRequests(game));
     }
 
     [Theory]
@@ -87,14 +84,14 @@ public class GameManagerTests
     {
         var game = new GameWorld(finished ? StoreWith(1, level) : StoreWith(1));
         game.Step();
-        // With a negative pause every request the flow makes passes the pacer and is logged.
-        TimeInterstitialShower.instance!.SetInterval(-1);
-        var before = InterstitialRequests(game).Count;
+        // With no pause every request the pacer lets through is logged with its interval.
+        game.World.FindFirstObjectByType<TimeInterstitialShower>()!.SetInterval(0);
+        game.Step();
         game.Analytics.Events.Clear();
 
         game.Game.LoadStage(level);
 
-        Assert.Equal(interstitial ? 1 : 0, InterstitialRequests(game).Count - before);
+        Assert.Equal(interstitial ? 1 : 0, InterstitialRequests(game));
         Assert.Equal(tryReported ? [$"Try:Stage {level:000}"] : [], game.StageEvents);
     }
 
@@ -179,6 +176,45 @@ public class GameManagerTests
         game.Step();
         Assert.Equal(afterA, game.Game.currentLevel);
         Assert.Equal(stored, game.Store.GetInt("STAGE"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F1OpensAndClosesTheAdTestPanelOnlyInADebugRun(bool debug)
+    {
+        var game = new GameWorld(options: new GameSceneOptions(Debug: debug));
+        var keys = new ScriptedKeys();
+        game.World.Input.Source = keys;
+        game.Step();
+        var script = game.World.FindFirstObjectByType<Vantrel.Ads.AdTestScript>();
+        Assert.Equal(debug, script != null);
+        if (script == null) return;
+
+        keys.Held.Add(Engine.Input.Key.F1);
+        game.Step();
+        Assert.True(script.panel!.ActiveInHierarchy);
+        keys.Held.Clear();
+        game.Step();
+        keys.Held.Add(Engine.Input.Key.F1);
+        game.Step();
+        Assert.False(script.panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void WithoutAnAdLayerTheSceneRunsWithThirtySecondPacingAndTheAdsManagerWarnsOnce()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var ads = game.World.FindFirstObjectByType<Vantrel.Ads.AdsManager>()!;
+        Assert.True(ads.showBannerOnLoad);
+        Assert.Equal("Loading", ads.pannelLoading!.Name);
+        Assert.False(ads.pannelLoading.ActiveSelf);
+        Assert.Equal(30f, game.World.FindFirstObjectByType<TimeInterstitialShower>()!.interval);
+        Assert.Equal(1, game.World.Log.Entries.Count(e => e.Message.Contains("no ad mediation layer", StringComparison.Ordinal)));
+
+        game.Game.LoadStage(5);
+        Assert.Equal(0, game.World.Log.ErrorCount);
     }
 
     [Theory]
@@ -334,4 +370,6 @@ public class GameManagerTests
             snapshot.KeysHeld.UnionWith(Held);
         }
     }
+
+    private static int InterstitialRequests(GameWorld game) => game.World.Log.Entries.Count(e => e.Message.StartsWith("====Interval  ", StringComparison.Ordinal));
 }
