@@ -8,6 +8,7 @@ using Honeycut.Save;
 using Honeycut.UI;
 
 using Vantrel.Ads;
+using static Honeycut.Engine.UI.UIElements;
 
 namespace Honeycut.Scenes;
 
@@ -351,37 +352,6 @@ public static class GameCanvasBuilder
         var image = Stretch(name, parent).AddComponent<Image>();
         image.Sprite = art.Sprite(picture);
         return image;
-    }
-
-    private static Text Label(GameObject element, string value, float size, Color color)
-    {
-        var text = element.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAlignment.MiddleCenter;
-        return text;
-    }
-
-    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent) { Layer = RenderLayer.UI };
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return go;
-    }
-
-    private static GameObject Stretch(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent) { Layer = RenderLayer.UI };
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return go;
     }
 
     /// <summary>The UI pictures, loaded once each; the names of missing ones are reported together in one warning.</summary>

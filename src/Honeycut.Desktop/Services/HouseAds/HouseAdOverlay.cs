@@ -3,6 +3,7 @@ using System.Text.Json;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
+using static Honeycut.Engine.UI.UIElements;
 
 namespace Honeycut.Desktop.Services.HouseAds;
 
@@ -212,37 +213,6 @@ public sealed class HouseAdOverlay : Behaviour
         {
             return null;
         }
-    }
-
-    private static Text Label(GameObject element, string value, float size, Color color)
-    {
-        var text = element.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAlignment.MiddleCenter;
-        return text;
-    }
-
-    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent) { Layer = RenderLayer.UI };
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return go;
-    }
-
-    private static GameObject Stretch(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent) { Layer = RenderLayer.UI };
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return go;
     }
 
     private sealed record PromotionList([property: System.Text.Json.Serialization.JsonPropertyName("promotions")] List<HousePromotion>? Promotions);
