@@ -170,6 +170,14 @@ public sealed class GameWindow
         FrameOf(WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" texts ", StringComparison.Ordinal)
                                   && match(l[(l.IndexOf(" texts ", StringComparison.Ordinal) + 7)..].Split('|'))));
 
+    /// <summary>Lets <paramref name="frames"/> more frames pass and returns the texts on screen after them, in drawing order.</summary>
+    public string[] TextsAfter(int frames)
+    {
+        WaitForFrame(LastFrame() + frames);
+        var line = _app.Lines.Take(_seen + 1).Last(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" texts ", StringComparison.Ordinal));
+        return line[(line.IndexOf(" texts ", StringComparison.Ordinal) + 7)..].Split('|');
+    }
+
     /// <summary>Clicks mouse button 0 at window pixel (<paramref name="x"/>, <paramref name="y"/>), each step seen by the game.</summary>
     public void Click(int x, int y)
     {
