@@ -19,6 +19,8 @@ public sealed class DesktopOptions
           --probe            print a line for every frame, every change of the mouse and keys, every
                              sound played and every change of the texts on screen, so that a test can
                              follow the game
+          --profile          time every frame's update and draw; print at exit "profile: frames N,
+                             p50 X ms, p99 Y ms, max Z ms, gc0 A, gc1 B, gc2 C, allocated M MiB"
           --debug            developer keys on: A and D step to the previous and next level
           --level N          with --debug: open level N instead of the stored one
           --ads-fail N       with --debug: the next N ad loads fail, to watch the retries
@@ -49,6 +51,9 @@ public sealed class DesktopOptions
     /// <summary>Gets whether frames, input changes and sounds are printed for a test to follow.</summary>
     public bool Probe { get; private set; }
 
+    /// <summary>Gets whether frame times are measured and reported at exit.</summary>
+    public bool Profile { get; private set; }
+
     /// <summary>Gets whether the developer keys are on.</summary>
     public bool Debug { get; private set; }
 
@@ -78,6 +83,7 @@ public sealed class DesktopOptions
                 case "--ads-fail": o.AdsFail = Count(a, Value()); break;
                 case "--probe": o.Probe = true; break;
                 case "--debug": o.Debug = true; break;
+                case "--profile": o.Profile = true; break;
                 case "--screenshot": o.Screenshot = FullPath(a, Value()); break;
                 case "--replay": o.Replay = FullPath(a, Value()); break;
                 case "--headless": o.Headless = true; break;

@@ -59,6 +59,9 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     /// <summary>Gets or sets where probe lines go (frames, input changes, sounds); null prints none.</summary>
     public Action<string>? Print { get; set; }
 
+    /// <summary>Gets or sets what times each frame's update and draw, or null.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Gets whether the frame budget ran out (rather than the window being closed).</summary>
     public bool FinishedBudget => _done;
 
@@ -86,6 +89,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_done) return;
+        Profile?.Begin();
         SyncScreen();
         _world.Frame.Step(Step);
         _haptics?.Update();
@@ -93,15 +97,19 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         Print?.Invoke($"probe: frame {_world.Clock.FrameCount}");
         if (_options.Frames is { } budget && _frames >= budget) _done = true;
         if (StopWhen?.Invoke() == true) _done = true;
+        Profile?.End();
         base.Update(gameTime);
     }
 
     /// <inheritdoc />
     protected override void Draw(GameTime gameTime)
     {
+        Profile?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
         _backend!.DrawScreen(_world.Rendering.ScreenPasses);
         _ui!.Draw(_world.UI, pp.BackBufferWidth, pp.BackBufferHeight);
+        Profile?.End();
+        Profile?.EndFrame();
         _texts?.Check(_ui.LastDrawn);
         if (_done)
         {

@@ -149,16 +149,19 @@ public static class Program
         }
         log.Info($"Honeycut started; data folder {options.DataDir}");
 
+        var profile = options.Profile ? new FrameProfile() : null;
         if (options.Headless)
         {
-            var status = RunHeadless(world, options, options.Probe ? Probe(world, replay) : replay, autoplay);
+            var status = RunHeadless(world, options, options.Probe ? Probe(world, replay) : replay, autoplay, profile);
+            if (profile != null) Print(profile.Report());
             return autoplay == null ? status : AutoplayStatus(autoplay);
         }
         try
         {
-            using var game = new HoneycutGame(world, options, replay, haptics) { Print = options.Probe ? Print : null };
+            using var game = new HoneycutGame(world, options, replay, haptics) { Print = options.Probe ? Print : null, Profile = profile };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
+            if (profile != null) Print(profile.Report());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or PlatformNotSupportedException
                                    || e.GetType().Name == "NoSuitableGraphicsDeviceException")
@@ -179,7 +182,7 @@ public static class Program
     }
 
     // Without a window: frames run back to back under a budget, else in real time until the process is stopped.
-    private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay, AutoPlayer? autoplay)
+    private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay, AutoPlayer? autoplay, FrameProfile? profile)
     {
         world.Input.Source = replay;
         var step = TimeSpan.FromSeconds(1 / 60.0);
@@ -189,12 +192,12 @@ public static class Program
             if (autoplay != null)
             {
                 // An autoplay runs as fast as it can: time is the frame's, not the wall clock's.
-                world.Frame.Step(1 / 60f);
+                Step(world, profile);
                 if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
                 continue;
             }
             var started = DateTime.UtcNow;
-            world.Frame.Step(1 / 60f);
+            Step(world, profile);
             if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
             if (options.Frames == null)
             {
@@ -215,6 +218,14 @@ public static class Program
             Screenshots.Write(target, options.Screenshot);
         }
         return 0;
+    }
+
+    private static void Step(World world, FrameProfile? profile)
+    {
+        profile?.Begin();
+        world.Frame.Step(1 / 60f);
+        profile?.End();
+        profile?.EndFrame();
     }
 
     private static IInputSource? Probe(World world, IInputSource? source)

@@ -40,6 +40,21 @@ public class CommandLineTests
         Assert.Contains(run.Lines, l => l.StartsWith("showcase: pointer up screen 150 860 ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ProfileReportsTheFramesItTimedAtExit()
+    {
+        var dir = Directory.CreateTempSubdirectory("honeycut-cli-").FullName;
+        using var run = DesktopProgram.Run(null, null, "--headless", "--data-dir", dir, "--frames", "40", "--profile");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var line = Assert.Single(run.Lines, l => l.StartsWith("profile: ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line,
+            @"^profile: frames 40, p50 (\d+\.\d\d) ms, p99 (\d+\.\d\d) ms, max (\d+\.\d\d) ms, gc0 \d+, gc1 \d+, gc2 \d+, allocated \d+\.\d MiB$");
+        Assert.True(m.Success, line);
+        var (p50, p99, max) = (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(p50 <= p99 && p99 <= max && max > 0, line);
+    }
+
     [Theory]
     [InlineData("2 press 10 10")]
     [InlineData("2 move NaN 10")]
