@@ -153,6 +153,7 @@ public static class Program
         if (options.Headless)
         {
             var status = RunHeadless(world, options, options.Probe ? Probe(world, replay) : replay, autoplay, profile);
+            world.Quit();
             if (profile != null) Print(profile.Report());
             return autoplay == null ? status : AutoplayStatus(autoplay);
         }
@@ -161,6 +162,7 @@ public static class Program
             using var game = new HoneycutGame(world, options, replay, haptics) { Print = options.Probe ? Print : null, Profile = profile };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
+            world.Quit();
             if (profile != null) Print(profile.Report());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or PlatformNotSupportedException

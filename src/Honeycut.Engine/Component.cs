@@ -91,6 +91,9 @@ public abstract class Component
     /// <param name="focused">True when the application gained focus.</param>
     protected virtual void OnAppFocus(bool focused) { }
 
+    /// <summary>Runs once when the application is about to end, for every created component not yet destroyed.</summary>
+    protected virtual void OnAppQuit() { }
+
     /// <summary>Runs once when the component or its object is destroyed, if it was created.</summary>
     protected virtual void OnDestroyed() { }
 
@@ -139,6 +142,11 @@ public abstract class Component
     internal void DriveAppFocus(bool focused)
     {
         if (EnabledActive && !Destroyed) OnAppFocus(focused);
+    }
+
+    internal void DriveAppQuit()
+    {
+        if (Created && !Destroyed) OnAppQuit();
     }
 
     internal void DriveDestroyed()

@@ -115,6 +115,17 @@ public sealed partial class Frame
                     c.DriveAppFocus(focused);
     }
 
+    internal void SendAppQuit()
+    {
+        foreach (var scene in new[] { _world.Scenes.ActiveScene, _world.Scenes.KeptScene })
+            foreach (var root in scene.RootObjects.ToArray())
+                foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                {
+                    try { c.DriveAppQuit(); }
+                    catch (Exception e) { _world.Log.Error($"OnAppQuit of {c} failed", e); }
+                }
+    }
+
     private void RunFirstActive()
     {
         // First-active calls that enable further components run those in the same step, up to a bound against loops.

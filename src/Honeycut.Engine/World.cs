@@ -120,6 +120,9 @@ public sealed partial class World : IShared
     /// <summary>Tells every enabled and active component that the application gained or lost focus.</summary>
     public void SendAppFocus(bool focused) => Frame.SendAppFocus(focused);
 
+    /// <summary>Tells every live component that the application is ending, so work in flight can be finished and kept.</summary>
+    public void Quit() => Frame.SendAppQuit();
+
     partial void InitTweening();
 
     partial void InitPhysics();

@@ -173,6 +173,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void QuitReachesEveryLiveComponentEvenInactiveOnesAndAFailingOneStopsNoOther()
+    {
+        Add(_world.CreateObject("a"), "a");
+        var hidden = _world.CreateObject("hidden");
+        Add(hidden, "hidden");
+        hidden.SetActive(false);
+        var gone = _world.CreateObject("gone");
+        Add(gone, "gone");
+        Add(_world.CreateObject("bad"), "bad").OnAppQuitDo = _ => throw new InvalidOperationException("boom");
+        _world.Frame.Step(0.016f);
+        _world.Destroy(gone);
+        _world.Frame.Step(0.016f);
+        _journal.Clear();
+        _world.Quit();
+        Assert.Equal(["a.quit", "hidden.quit", "bad.quit"], _journal);
+        Assert.Equal(1, _world.Log.ErrorCount);
+    }
+
+    [Fact]
     public void ExceptionInAHookIsLoggedAndTheFrameGoesOn()
     {
         Add(_world.CreateObject("bad"), "bad").OnEveryFrameDo = _ => throw new InvalidOperationException("boom");

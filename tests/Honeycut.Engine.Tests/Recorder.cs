@@ -8,6 +8,7 @@ public class Recorder : Behaviour
     public Action<Recorder>? OnEveryFrameDo { get; set; }
     public Action<Recorder>? OnCreatedDo { get; set; }
     public Action<Recorder>? OnFirstActiveDo { get; set; }
+    public Action<Recorder>? OnAppQuitDo { get; set; }
 
     private void Note(string hook) => Journal.Add($"{Tag}.{hook}");
 
@@ -19,4 +20,5 @@ public class Recorder : Behaviour
     protected override void OnLateStep() => Note("late");
     protected override void OnDestroyed() => Note("destroyed");
     protected override void OnAppFocus(bool focused) => Note(focused ? "focus" : "blur");
+    protected override void OnAppQuit() { Note("quit"); OnAppQuitDo?.Invoke(this); }
 }

@@ -1,45 +1,247 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Honeycut.Engine.Rendering;
 
-/// <summary>PNG decoding and encoding on the CPU. PNG rows run top down, texture rows bottom up, so both ways flip.</summary>
+/// <summary>
+/// PNG decoding and encoding on the CPU. PNG rows run top down, texture rows bottom up, so both ways flip. The
+/// pictures the game makes and ships are 8-bit RGB or RGBA without interlacing; those go through the runtime's zlib,
+/// which is several times faster than a managed inflater. Any other kind of PNG falls back to the general decoder.
+/// </summary>
 internal static class PngCodec
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static (int Width, int Height, byte[] Pixels) Decode(byte[] png, string name)
     {
         ArgumentNullException.ThrowIfNull(png);
         if (png.Length < Signature.Length || !png.AsSpan(0, Signature.Length).SequenceEqual(Signature))
             throw new InvalidDataException($"{Describe(name)} is not a PNG picture.");
-        ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return DecodeTrueColour(png, name) ?? DecodeAny(png);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException
+                                     or OverflowException)
         {
             throw new InvalidDataException($"{Describe(name)} is a damaged PNG picture: {e.Message}", e);
         }
-        return (image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
     }
 
     public static byte[] Encode(int width, int height, byte[] pixels)
     {
-        var topDown = FlipRows(pixels, width, height);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(topDown, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
+        var stride = width * 4;
+        if (pixels.Length != stride * height) throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} RGBA pixels.", nameof(pixels));
+        using var output = new MemoryStream(pixels.Length / 4 + 64);
+        output.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;
+        header[9] = 6;
+        WriteChunk(output, "IHDR"u8, header);
+
+        using var data = new MemoryStream(pixels.Length / 4 + 64);
+        using (var deflate = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[1 + stride];
+            var best = new byte[1 + stride];
+            for (var y = 0; y < height; y++)
+            {
+                // Texture rows run bottom up: the PNG's first row is the texture's last.
+                var current = pixels.AsSpan((height - 1 - y) * stride, stride);
+                var above = y == 0 ? Span<byte>.Empty : pixels.AsSpan((height - y) * stride, stride);
+                FilterRow(current, above, row, best);
+                deflate.Write(best);
+            }
+        }
+        WriteChunk(output, "IDAT"u8, data.GetBuffer().AsSpan(0, (int)data.Length));
+        WriteChunk(output, "IEND"u8, []);
+        return output.ToArray();
     }
 
-    private static byte[] FlipRows(byte[] source, int width, int height)
+    // Filters a row each of the five ways and keeps the one with the smallest sum of absolute differences, the usual
+    // choice of encoders: it compresses flat colour and soft gradients alike.
+    private static void FilterRow(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, byte[] scratch, byte[] best)
     {
-        var stride = width * 4;
-        var result = new byte[source.Length];
+        var bestScore = long.MaxValue;
+        var first = above.IsEmpty;
+        for (byte type = 0; type <= 4; type++)
+        {
+            // Above the first row is nothing: Up is None there, and Average and Paeth are Sub.
+            if (first && type >= 2) break;
+            scratch[0] = type;
+            var output = scratch.AsSpan(1);
+            switch (type)
+            {
+                case 0:
+                    row.CopyTo(output);
+                    break;
+                case 1:
+                    row[..4].CopyTo(output);
+                    for (var i = 4; i < row.Length; i++) output[i] = (byte)(row[i] - row[i - 4]);
+                    break;
+                case 2:
+                    for (var i = 0; i < row.Length; i++) output[i] = (byte)(row[i] - above[i]);
+                    break;
+                case 3:
+                    for (var i = 0; i < 4; i++) output[i] = (byte)(row[i] - (above[i] >> 1));
+                    for (var i = 4; i < row.Length; i++) output[i] = (byte)(row[i] - ((row[i - 4] + above[i]) >> 1));
+                    break;
+                default:
+                    for (var i = 0; i < 4; i++) output[i] = (byte)(row[i] - above[i]);
+                    for (var i = 4; i < row.Length; i++) output[i] = (byte)(row[i] - Paeth(row[i - 4], above[i], above[i - 4]));
+                    break;
+            }
+            long score = 0;
+            foreach (var v in output) score += v < 128 ? v : 256 - v;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                scratch.AsSpan().CopyTo(best);
+            }
+        }
+    }
+
+    // The fast path: null when the picture is of a kind it does not take.
+    private static (int Width, int Height, byte[] Pixels)? DecodeTrueColour(byte[] png, string name)
+    {
+        var at = Signature.Length;
+        int width = 0, height = 0, channels = 0;
+        using var compressed = new MemoryStream();
+        var seenHeader = false;
+        while (true)
+        {
+            if (at + 12 > png.Length) throw new InvalidDataException("it ends before its last chunk");
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            if (length < 0 || at + 12L + length > png.Length) throw new InvalidDataException("a chunk runs past the end of the data");
+            var type = png.AsSpan(at + 4, 4);
+            var body = png.AsSpan(at + 8, length);
+            if (Crc(png.AsSpan(at + 4, 4 + length)) != BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)))
+                throw new InvalidDataException($"the {System.Text.Encoding.ASCII.GetString(type)} chunk fails its checksum");
+            at += 12 + length;
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                if (length != 13) throw new InvalidDataException("its header is not 13 bytes");
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                if (width <= 0 || height <= 0 || (long)width * height > 1 << 26) throw new InvalidDataException($"its size {width} × {height} is not usable");
+                // 8 bits per channel, RGB or RGBA, standard compression and filters, no interlacing.
+                if (body[8] != 8 || (body[9] != 2 && body[9] != 6) || body[10] != 0 || body[11] != 0 || body[12] != 0) return null;
+                channels = body[9] == 6 ? 4 : 3;
+                seenHeader = true;
+            }
+            else if (!seenHeader) throw new InvalidDataException("it does not start with its header");
+            else if (type.SequenceEqual("tRNS"u8)) return null;
+            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(body);
+            else if (type.SequenceEqual("IEND"u8)) break;
+        }
+
+        compressed.Position = 0;
+        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+        return (width, height, Unfilter(inflate, width, height, channels, name));
+    }
+
+    // Reads the rows one by one, undoing each row's filter against the row above, into texture rows bottom up.
+    private static byte[] Unfilter(Stream inflate, int width, int height, int channels, string name)
+    {
+        var stride = width * channels;
+        var pixels = new byte[width * height * 4];
+        var previous = new byte[stride];
+        var current = new byte[stride];
+        Span<byte> type = stackalloc byte[1];
         for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(source, y * stride, result, (height - 1 - y) * stride, stride);
-        return result;
+        {
+            inflate.ReadExactly(type);
+            inflate.ReadExactly(current);
+            var c = current.AsSpan();
+            ReadOnlySpan<byte> b = previous;
+            switch (type[0])
+            {
+                case 0:
+                    break;
+                case 1:
+                    for (var i = channels; i < stride; i++) c[i] += c[i - channels];
+                    break;
+                case 2:
+                    for (var i = 0; i < stride; i++) c[i] += b[i];
+                    break;
+                case 3:
+                    for (var i = 0; i < channels; i++) c[i] += (byte)(b[i] >> 1);
+                    for (var i = channels; i < stride; i++) c[i] += (byte)((c[i - channels] + b[i]) >> 1);
+                    break;
+                case 4:
+                    for (var i = 0; i < channels; i++) c[i] += b[i];
+                    for (var i = channels; i < stride; i++) c[i] += (byte)Paeth(c[i - channels], b[i], b[i - channels]);
+                    break;
+                default:
+                    throw new InvalidDataException($"row {y} of {Describe(name)} has the unknown filter {type[0]}");
+            }
+            var target = pixels.AsSpan((height - 1 - y) * width * 4, width * 4);
+            if (channels == 4) c.CopyTo(target);
+            else
+                for (var x = 0; x < width; x++)
+                {
+                    target[x * 4] = c[x * 3];
+                    target[x * 4 + 1] = c[x * 3 + 1];
+                    target[x * 4 + 2] = c[x * 3 + 2];
+                    target[x * 4 + 3] = 255;
+                }
+            (previous, current) = (current, previous);
+        }
+        return pixels;
+    }
+
+    private static (int Width, int Height, byte[] Pixels) DecodeAny(byte[] png)
+    {
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var stride = image.Width * 4;
+        var pixels = new byte[image.Data.Length];
+        for (var y = 0; y < image.Height; y++)
+            Buffer.BlockCopy(image.Data, y * stride, pixels, (image.Height - 1 - y) * stride, stride);
+        return (image.Width, image.Height, pixels);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        output.Write(word);
+        var crc = Crc(type, 0xFFFFFFFF);
+        crc = Crc(body, crc);
+        output.Write(type);
+        output.Write(body);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc ^ 0xFFFFFFFF);
+        output.Write(word);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> data) => Crc(data, 0xFFFFFFFF) ^ 0xFFFFFFFF;
+
+    private static uint Crc(ReadOnlySpan<byte> data, uint crc)
+    {
+        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
     }
 
     private static string Describe(string name) => name.Length > 0 ? $"\"{name}\"" : "The data";

@@ -13,6 +13,9 @@ public sealed partial class SaveManager
     /// <param name="Stage">The stage number.</param>
     public sealed record SliceData(Texture Snapshot, float Percent, int Stage);
 
+    private readonly Dictionary<int, PendingResult> pendingResults = [];
+    private readonly List<int> finished = [];
+
     /// <summary>
     /// At the end of this frame, renders the finished stage (the <see cref="snapshotLayer"/> layers) from the game
     /// camera into a <paramref name="size"/> × <paramref name="size"/> picture, transparent where nothing of them was
@@ -72,7 +75,9 @@ public sealed partial class SaveManager
 
     /// <summary>
     /// Stores <paramref name="texture"/> as the picture of <paramref name="stageNumber"/> (a base64 PNG), with the
-    /// stage number and the current stage's score, replacing an earlier result of that stage.
+    /// stage number and the current stage's score, replacing an earlier result of that stage. The picture is encoded
+    /// on a worker thread; until it is written the result is already there for <see cref="GetSliceResult"/> and
+    /// <see cref="HasSliceResult"/>, and quitting the application waits for it.
     /// </summary>
     /// <exception cref="InvalidOperationException">No stage is loaded, so there is no score to store; nothing is written.</exception>
     public void WriteSliceResult(int stageNumber, Texture texture)
@@ -81,10 +86,15 @@ public sealed partial class SaveManager
         var check = GameManager.Instance?.GetSliceCheck()
             ?? throw new InvalidOperationException($"The result of stage {stageNumber} cannot be stored: no stage is loaded to give its score.");
         var score = check.GetSliceScore();
-        Store.SetString($"SLICE_SNAPSHOT_{stageNumber}", Convert.ToBase64String(texture.EncodeToPng()));
-        Store.SetInt($"SLICE_STAGE_{stageNumber}", stageNumber);
-        Store.SetFloat($"SLICE_PERCENT_{stageNumber}", score);
+        var picture = new Texture(texture.Width, texture.Height, texture.Name);
+        texture.Pixels.CopyTo(picture.Pixels, 0);
+        var encoding = Task.Run(() => Convert.ToBase64String(picture.EncodeToPng()));
+        pendingResults[stageNumber] = new PendingResult(encoding, picture, score);
     }
+
+    /// <summary>Gets whether <paramref name="stageNumber"/> has a result, without reading its picture.</summary>
+    public bool HasSliceResult(int stageNumber) =>
+        pendingResults.ContainsKey(stageNumber) || Store.HasKey($"SLICE_SNAPSHOT_{stageNumber}");
 
     /// <summary>
     /// Gets the stored result of <paramref name="stageNumber"/>, or null when it has none. A stored picture that
@@ -92,12 +102,49 @@ public sealed partial class SaveManager
     /// </summary>
     public SliceData? GetSliceResult(int stageNumber)
     {
+        if (pendingResults.TryGetValue(stageNumber, out var pending)) return new SliceData(pending.Picture, pending.Score, stageNumber);
         var key = $"SLICE_SNAPSHOT_{stageNumber}";
         if (!Store.HasKey(key)) return null;
         var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
         var number = Store.GetInt($"SLICE_STAGE_{stageNumber}", 0);
         return new SliceData(DecodeSnapshot(key), percent, number);
     }
+
+    /// <inheritdoc />
+    protected override void OnEveryFrame()
+    {
+        if (pendingResults.Count > 0) StoreEncodedResults(wait: false);
+    }
+
+    /// <inheritdoc />
+    protected override void OnAppQuit() => StoreEncodedResults(wait: true);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => StoreEncodedResults(wait: true);
+
+    // Writes the results whose pictures are encoded, all three keys of one in the same frame; with wait, all of them.
+    private void StoreEncodedResults(bool wait)
+    {
+        finished.Clear();
+        foreach (var (stageNumber, pending) in pendingResults)
+        {
+            if (!wait && !pending.Png.IsCompleted) continue;
+            finished.Add(stageNumber);
+            try
+            {
+                Store.SetString($"SLICE_SNAPSHOT_{stageNumber}", pending.Png.GetAwaiter().GetResult());
+                Store.SetInt($"SLICE_STAGE_{stageNumber}", stageNumber);
+                Store.SetFloat($"SLICE_PERCENT_{stageNumber}", pending.Score);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                LiveWorld.Log.Error($"The result of stage {stageNumber} cannot be stored", e);
+            }
+        }
+        foreach (var stageNumber in finished) pendingResults.Remove(stageNumber);
+    }
+
+    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score);
 
     private Texture DecodeSnapshot(string key)
     {

@@ -56,7 +56,7 @@ public class SliceResultTests
     }
 
     [Fact]
-    public void AStoredResultReadsBackAsTheSamePictureAndAReplayOverwritesIt()
+    public void AStoredResultReadsBackAsTheSamePictureAtOnceIsWrittenOnceEncodedAndAReplayOverwritesIt()
     {
         var game = Cleared();
         var save = SaveManager.Instance!;
@@ -64,24 +64,34 @@ public class SliceResultTests
         var score = game.Game.sliceCheck!.GetSliceScore();
 
         save.WriteSliceResult(3, picture);
+        // The picture is encoded off the frame; the result counts from the call on.
+        Assert.True(save.HasSliceResult(3));
+        var result = save.GetSliceResult(3)!;
+        Assert.Equal((3, score), (result.Stage, result.Percent));
+        Assert.Equal(picture.Pixels, result.Snapshot.Pixels);
 
+        // Quitting waits for the encoding, so the result is in the store whenever the application ends.
+        game.World.Quit();
         var stored = game.Store.GetString("SLICE_SNAPSHOT_3");
         Assert.StartsWith("iVBORw0KGgo", stored);
         Assert.DoesNotContain('\n', stored);
         Assert.Equal(3, game.Store.GetInt("SLICE_STAGE_3"));
-        var result = save.GetSliceResult(3)!;
-        Assert.Equal((3, score), (result.Stage, result.Percent));
-        Assert.Equal((384, 384), (result.Snapshot.Width, result.Snapshot.Height));
-        Assert.Equal(picture.Pixels, result.Snapshot.Pixels);
+        var read = save.GetSliceResult(3)!;
+        Assert.Equal((3, score), (read.Stage, read.Percent));
+        Assert.Equal((384, 384), (read.Snapshot.Width, read.Snapshot.Height));
+        Assert.Equal(picture.Pixels, read.Snapshot.Pixels);
 
-        // A worse replay of the same level replaces both the score and the picture.
+        // A worse replay of the same level replaces both the score and the picture, even while the first is encoding.
         game.Game.sliceCheck.sliceLayer[0].FailPercent = 0.6f;
         var other = new Texture(384, 384);
+        save.WriteSliceResult(3, picture);
         save.WriteSliceResult(3, other);
+        game.World.Quit();
         var replaced = save.GetSliceResult(3)!;
         Assert.Equal(0.4f, replaced.Percent, 5);
         Assert.Equal(other.Pixels, replaced.Snapshot.Pixels);
         Assert.Null(save.GetSliceResult(4));
+        Assert.False(save.HasSliceResult(4));
     }
 
     [Fact]

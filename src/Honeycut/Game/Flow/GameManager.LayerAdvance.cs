@@ -119,7 +119,7 @@ public sealed partial class GameManager
     /// <summary>Clears the stage: reports a first clear, puts the finished pieces on the "Result" layer and sets the state to END.</summary>
     public void GameClear()
     {
-        if (SaveManager.Instance!.GetSliceResult(currentLevel) == null) EventsManager.instance?.ClearStage(currentLevel);
+        if (!SaveManager.Instance!.HasSliceResult(currentLevel)) EventsManager.instance?.ClearStage(currentLevel);
         foreach (var layer in sliceCheck!.sliceLayer) layer.Sliceable!.GameObject.Layer = RenderLayer.Result;
         State = GameState.END;
         SoundManager.Instance?.PlaySFX("GAME_CLEAR", 1f);

@@ -132,7 +132,7 @@ public sealed partial class GameManager : Behaviour
     {
         var save = SaveManager.Instance!;
         startLevel = save.stage;
-        if (save.GetSliceResult(startLevel) != null) startLevel++;
+        if (save.HasSliceResult(startLevel)) startLevel++;
         if (levelOverride is { } level) startLevel = level;
         LiveWorld.Clock.TargetFrameRate = 60;
         gameCanvas?.Init();
@@ -161,7 +161,7 @@ public sealed partial class GameManager : Behaviour
     public void LastNextStage()
     {
         var save = SaveManager.Instance!;
-        LoadStage(save.GetSliceResult(save.stage) != null ? save.stage + 1 : save.stage);
+        LoadStage(save.HasSliceResult(save.stage) ? save.stage + 1 : save.stage);
     }
 
     /// <summary>Restarts the current layer from the backup.</summary>
@@ -202,7 +202,7 @@ public sealed partial class GameManager : Behaviour
         if (level - requested == 1) gameCanvas?.ShowNotice($"Level {requested} is damaged and was skipped.");
         else if (level != requested) gameCanvas?.ShowNotice($"Levels {requested} to {level - 1} are damaged and were skipped.");
         var save = SaveManager.Instance!;
-        var hasResult = save.GetSliceResult(level) != null;
+        var hasResult = save.HasSliceResult(level);
         if (level > 3 && !hasResult) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");
         if (!hasResult) EventsManager.instance?.TryStage(level);
 
