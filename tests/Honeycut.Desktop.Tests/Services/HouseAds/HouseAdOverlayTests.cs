@@ -35,7 +35,7 @@ public sealed class HouseAdOverlayTests
         area.AddComponent<Button>().OnClick.AddListener(() => _gameClicks++);
 
         var config = new HouseAdsConfig { InitDelaySeconds = 1, LoadLatencySeconds = 0.5 };
-        var promotions = HouseAdOverlay.LoadPromotions(Path.Combine(AppContext.BaseDirectory, "content", HouseAdOverlay.PromotionsPath));
+        var promotions = HouseAdOverlay.LoadPromotions(_world);
         _overlay = HouseAdOverlay.Install(_world, new HouseAdNetwork(config, promotions.Count, new Random(1)), promotions);
         _overlay.Network.Initialize();
         _overlay.Network.LoadInterstitial("is");
