@@ -56,7 +56,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     /// <summary>Gets or sets a condition that ends the run when it becomes true, such as an autoplay being done.</summary>
     public Func<bool>? StopWhen { get; set; }
 
-    /// <summary>Gets or sets where probe lines go (frames, input changes, sounds); null prints none.</summary>
+    /// <summary>Gets or sets where probe lines go (frames, input changes, sounds, focus changes); null prints none.</summary>
     public Action<string>? Print { get; set; }
 
     /// <summary>Gets or sets what times each frame's update and draw, or null.</summary>
@@ -124,6 +124,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     {
         base.OnActivated(sender, args);
         _world.SendAppFocus(true);
+        Print?.Invoke($"probe: frame {_world.Clock.FrameCount} focus gained");
     }
 
     /// <inheritdoc />
@@ -131,6 +132,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     {
         base.OnDeactivated(sender, args);
         _world.SendAppFocus(false);
+        Print?.Invoke($"probe: frame {_world.Clock.FrameCount} focus lost");
     }
 
     /// <inheritdoc />

@@ -41,7 +41,7 @@ public static class Program
     private static (HouseAdOverlay Overlay, AdServices Services) InstallHouseAds(World world, DesktopOptions options, AnalyticsDesktop analytics)
     {
         var config = HouseAdsConfig.Load(world.Resources.ContentFile(HouseAdsConfig.ContentPath));
-        var promotions = HouseAdOverlay.LoadPromotions(world.Resources.ContentFile(HouseAdOverlay.PromotionsPath));
+        var promotions = HouseAdOverlay.LoadPromotions(world);
         var network = new HouseAdNetwork(config, promotions.Count, new Random());
         network.FailNextLoads(options.AdsFail);
         return (HouseAdOverlay.Install(world, network, promotions), new AdServices(network, analytics.Attribution, AdsConfig.Load(world.Resources.ContentFile(AdsConfig.ContentPath)).SdkKey, () => Pellory.CustomUserID));
@@ -93,6 +93,7 @@ public static class Program
         using var log = new Log(Path.Combine(options.DataDir, "honeycut.log"));
         using var settings = new SqliteSettingsStore(store, log);
         var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
+        world.LinkOpener = new DesktopLinkOpener(log);
         world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
         var haptics = options.Headless ? null : new GamepadHaptics();
         using var analytics = AnalyticsDesktop.Open(world, options.DataDir);

@@ -17,7 +17,10 @@ public partial class GamePlayTests(VirtualDisplay display)
     private static readonly Vector2 FrameCentre = new(0, 110);
     private const float SnapshotSide = 640;
     private static readonly Vector2[] Stars = [new(-250, 585), new(0, 640), new(250, 585)];
-    private static readonly Vector2 NextButton = new(120, -650);
+    private static readonly Vector2 NextButton = new(-60, -650);
+    // The promotion tile's video, beside the buttons.
+    private static readonly Vector2 PromoVideo = new(330, -647);
+    private static readonly Vector2 PromoVideoSize = new(260, 162);
 
     [SkippableFact]
     public void DraggingStageOnesSolutionCutsTheTriangleOutWithTicksAndCutSoundsEndingOnThreeStarsAndNextOpensLevelTwo()
@@ -29,7 +32,7 @@ public partial class GamePlayTests(VirtualDisplay display)
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
         var stage = StageView.Load(1);
         var expected = new List<Sound>();
-        Texture before, endScreen, level2;
+        Texture before, endScreen, endLater, level2;
         Texture? midCut = null;
         List<Vector2> midPath;
         List<(long Frame, string Name)> played;
@@ -72,6 +75,8 @@ public partial class GamePlayTests(VirtualDisplay display)
             window.WaitForFrame(perfect + 90);
             // The highlight behind the picture keeps turning, so the screen never settles; one picture is enough.
             endScreen = window.Capture("end-screen");
+            window.WaitForFrame(perfect + 110);
+            endLater = window.Capture("end-screen-later");
             played = window.Sounds();
 
             var (x, y) = GameWindow.CanvasToWindow(NextButton);
@@ -84,6 +89,7 @@ public partial class GamePlayTests(VirtualDisplay display)
         AssertCutLineDrawnWhileHeld(stage, before, midCut, midPath);
         AssertFinishedPictureShownInTheFrame(stage, endScreen, midPath);
         AssertStarsEarned(endScreen, 3);
+        AssertPromotionPlaying(endScreen, endLater);
         StageView.Load(2).AssertShown(level2);
         AssertSoundsMatchThePlay(WaveBursts.Read(wav), played, expected);
 
@@ -173,6 +179,26 @@ public partial class GamePlayTests(VirtualDisplay display)
             Assert.True(GameWindow.Distance(StageView.PinCentre, InFrame(stage.Pins[k], 0)) > 40, $"pin {k} shows in the picture");
         Assert.All(StageView.Along(strokePath, closed: false, 0.1f).Where(p => Math.Abs(p.X) < extent && Math.Abs(p.Y) < extent),
             p => Assert.True(GameWindow.Distance(CutLine, InFrame(p, 0)) > 60, $"cut-line colour at {p} in the picture"));
+    }
+
+    // The tile shows a promotion video, not the table or its own dark well, and the video moves between two pictures.
+    private static void AssertPromotionPlaying(Texture first, Texture later)
+    {
+        var (cx, cy) = GameWindow.CanvasToWindow(PromoVideo);
+        var (w, h) = ((int)(PromoVideoSize.X / 2) - 4, (int)(PromoVideoSize.Y / 2) - 4);
+        var well = Color.FromHex("#3A2410");
+        int shown = 0, moved = 0, all = 0;
+        for (var y = cy - (h / 2); y < cy + (h / 2); y++)
+            for (var x = cx - (w / 2); x < cx + (w / 2); x++)
+            {
+                var row = first.Height - 1 - y;
+                var a = first.GetPixel(x, row);
+                all++;
+                if (GameWindow.Distance(a, well) > 40) shown++;
+                if (GameWindow.Distance(a, later.GetPixel(x, row)) > 24) moved++;
+            }
+        Assert.True(shown > all * 9 / 10, $"only {shown} of {all} pixels of the promotion tile show a video");
+        Assert.True(moved > all / 50, $"only {moved} of {all} pixels of the promotion tile changed between two pictures 20 frames apart");
     }
 
     // The earned stars show the full star's picture, the others the empty one's.

@@ -100,6 +100,9 @@ public sealed class GameWindow
         return shot;
     }
 
+    /// <summary>Gives the game window the input focus.</summary>
+    public void Focus() => _display.Tool("xdotool", "windowfocus", _id);
+
     /// <summary>Presses and releases a key, each change seen by the game before the next; the frame that saw the press has ended on return.</summary>
     public void PressKey(string key)
     {

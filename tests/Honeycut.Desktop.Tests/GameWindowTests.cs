@@ -1,8 +1,10 @@
+using System.Diagnostics;
+
 namespace Honeycut.Desktop.Tests;
 
 /// <summary>
 /// The game scene in a real window: it opens at the stored stage; with --debug the keys A and D step through levels,
-/// without it they change nothing.
+/// without it they change nothing; the window's focus changes reach the game.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class GameWindowTests(VirtualDisplay display)
@@ -47,6 +49,36 @@ public class GameWindowTests(VirtualDisplay display)
             window.PressKey("d");
             StageView.Load(5).AssertShown(window.CaptureSettled("player-pressed-d"));
             Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+        }
+    }
+
+    [SkippableFact]
+    public void FocusGoingToAnotherWindowAndComingBackReachesTheGame()
+    {
+        GameWindow.SkipUnlessUsable(display);
+        VirtualDisplay.SkipWithout("xmessage", "x11-utils");
+        var dir = Directory.CreateTempSubdirectory("honeycut-focus-").FullName;
+        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--data-dir", dir, "--frames", "3600"]);
+        var window = GameWindow.Find(display, app, dir);
+        window.Focus();
+        var (_, gained) = app.WaitForLineAfter(-1, l => l.EndsWith(" focus gained", StringComparison.Ordinal), TimeSpan.FromSeconds(30));
+
+        // Another window beside the game's takes the focus, then the game gets it back.
+        var start = new ProcessStartInfo("xmessage") { UseShellExecute = false, ArgumentList = { "-geometry", "+700+100", "-title", "Focus elsewhere", "elsewhere" } };
+        start.Environment["DISPLAY"] = display.Display;
+        using var other = Process.Start(start)!;
+        try
+        {
+            var otherId = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Focus elsewhere$").Split('\n')[0];
+            display.Tool("xdotool", "windowfocus", otherId);
+            var (_, lost) = app.WaitForLineAfter(gained, l => l.EndsWith(" focus lost", StringComparison.Ordinal), TimeSpan.FromSeconds(30));
+            window.Focus();
+            app.WaitForLineAfter(lost, l => l.EndsWith(" focus gained", StringComparison.Ordinal), TimeSpan.FromSeconds(30));
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
         }
     }
 }

@@ -3,10 +3,12 @@ using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
+using Honeycut.Engine.Video;
 using Honeycut.Game.Flow;
 using Honeycut.Save;
 using Honeycut.UI;
 
+using Vantrel;
 using Vantrel.Ads;
 using static Honeycut.Engine.UI.UIElements;
 
@@ -25,6 +27,9 @@ public static class GameCanvasBuilder
 
     /// <summary>The height at the bottom of the play screen left free for a banner ad, on the reference.</summary>
     public const float BannerRoom = 120;
+
+    /// <summary>The height of the end screen's button row, from the canvas centre on the reference.</summary>
+    public const float ButtonRowY = -650;
 
     /// <summary>The dark brown of icons and texts on light ground.</summary>
     public static readonly Color Ink = Color.FromHex("#5A3A22");
@@ -162,7 +167,8 @@ public static class GameCanvasBuilder
         var titleText = Element("Text", title.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 180));
         canvas.endTitleText = Label(titleText, "", 128, Gold);
 
-        var collection = RoundButton("Collection", screen.Transform, art, "IconCollection", new Vector2(0.5f), new Vector2(-370, -650));
+        // One row under the picture: the collection button, the next button and the promotion tile.
+        var collection = RoundButton("Collection", screen.Transform, art, "IconCollection", new Vector2(0.5f), new Vector2(-390, ButtonRowY));
         collection.OnClick.AddListener(canvas.ShowCollection);
         canvas.collectionButton = collection;
         // The hand taps from the upper right towards the button; the picture's finger points up and a little left, so
@@ -172,14 +178,33 @@ public static class GameCanvasBuilder
         handPicture.Transform.LocalEulerAngles = new Vector3(0, 0, 120);
         canvas.endColHand = hand.GetComponent<RectTransform>();
 
-        var next = Picture("Next", screen.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(120, -650), new Vector2(560, 180), Color.FromHex("#F08A24"));
+        var next = Picture("Next", screen.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(-60, ButtonRowY), new Vector2(400, 129), Color.FromHex("#F08A24"));
         next.RaycastTarget = true;
         var nextButton = next.GameObject.AddComponent<Button>();
-        var nextText = Element("Text", next.Transform, new Vector2(0.5f), new Vector2(-50, 4), new Vector2(360, 150));
-        Label(nextText, "Next", 76, Color.White);
-        Icon(next.Transform, art, "IconNext", new Vector2(185, 0), 110);
+        var nextText = Element("Text", next.Transform, new Vector2(0.5f), new Vector2(-36, 3), new Vector2(260, 110));
+        Label(nextText, "Next", 60, Color.White);
+        Icon(next.Transform, art, "IconNext", new Vector2(132, 0), 80);
         canvas.endNextButton = nextButton;
+
+        BuildCrossPromotion(screen.Transform, art);
         screen.SetActive(false);
+    }
+
+    // The tile plays a looping video of one of the publisher's games on the dark well of its card; pressing the card
+    // opens that game's store page.
+    private static void BuildCrossPromotion(Transform screen, Art art)
+    {
+        var card = Picture("CrossPromo", screen, art, "PromoFrame", new Vector2(0.5f), new Vector2(330, ButtonRowY), new Vector2(300, 200), Color.White);
+        card.RaycastTarget = true;
+        card.GameObject.AddComponent<Button>();
+        var video = Element("Video", card.Transform, new Vector2(0.5f), new Vector2(0, 3), new Vector2(260, 162)).AddComponent<RawImage>();
+        video.RaycastTarget = false;
+        var player = card.GameObject.AddComponent<VideoPlayer>();
+        player.IsLooping = true;
+        player.TargetRawImage = video;
+        card.GameObject.AddComponent<CPButton>();
+        var badge = Picture("Play", card.Transform, art, "Button", new Vector2(1, 0), new Vector2(-18, 18), new Vector2(76), Color.FromHex("#F08A24"));
+        Icon(badge.Transform, art, "IconNext", Vector2.Zero, 44);
     }
 
     private static void BuildCollectionScreen(GameCanvas canvas, Transform root, Art art)

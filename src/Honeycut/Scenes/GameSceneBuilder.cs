@@ -13,6 +13,7 @@ using Honeycut.Game.Cutting;
 using Honeycut.Game.Flow;
 using Honeycut.Save;
 using Honeycut.UI;
+using Vantrel;
 using Vantrel.Ads;
 using Vantrel.Analytics;
 
@@ -45,6 +46,7 @@ public static class GameSceneBuilder
         var resources = world.Resources;
         resources.AddLoader(new StageLoader());
         resources.AddLoader(new AdUnitIDLoader());
+        resources.AddLoader(new CPVideoListLoader(world.Log));
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
         world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics, ads));

@@ -315,6 +315,40 @@ public class GameCanvasTests
     }
 
     [Fact]
+    public void TheEndScreenPlaysAShippedPromotionBesideItsButtonsWithNothingOverlappingAndStopsItWhenHidden()
+    {
+        var (game, canvas) = Start();
+        game.World.Screen.Width = 540;
+        game.World.Screen.Height = 960;
+        game.Game.State = GameState.END;
+        game.StepSeconds(1.5);
+
+        var end = canvas.endScreen!.Transform;
+        var tile = end.Find("CrossPromo")!;
+        var player = tile.GameObject.GetComponent<Engine.Video.VideoPlayer>()!;
+        Assert.True(player.IsPlaying);
+        Assert.Contains(player.Clip!.Name, new[] { "Promo/BubbleHarbor", "Promo/TinyFarmer", "Promo/NoodleRush" });
+        Assert.Same(player.Texture, tile.Find("Video")!.GameObject.GetComponent<RawImage>()!.Texture);
+
+        Rect Area(Transform t) => t.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        var parts = new[] { "Frame", "Collection", "Next", "CrossPromo", "CrossPromo/Play" }.Select(n => (Name: n, Rect: Area(end.Find(n)!))).ToList();
+        var screen = Rect.FromMinMax(new Vector2(0, Scenes.GameCanvasBuilder.BannerRoom / 2), new Vector2(540, 960));
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{name} at {rect} leaves the screen above the banner");
+            foreach (var (other, with) in parts)
+            {
+                var nested = name.StartsWith(other + "/", StringComparison.Ordinal) || other.StartsWith(name + "/", StringComparison.Ordinal);
+                if (name != other && !nested)
+                    Assert.False(rect.X < with.XMax && with.X < rect.XMax && rect.Y < with.YMax && with.Y < rect.YMax, $"{name} at {rect} overlaps {other} at {with}");
+            }
+        }
+
+        canvas.endNextButton!.OnClick.Invoke();
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
     public void WithoutItsPicturesTheCanvasDrawsPlainShapesAfterOneWarning()
     {
         var content = Directory.CreateTempSubdirectory("honeycut-no-ui-").FullName;

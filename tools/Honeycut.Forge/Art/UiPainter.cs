@@ -34,6 +34,7 @@ internal static partial class UiPainter
         yield return ("Highlight", Draw(1000, 1000, Highlight));
         yield return ("Hand", Draw(220, 260, Hand));
         yield return ("PictureFrame", Draw(780, 780, PictureFrame));
+        yield return ("PromoFrame", Draw(300, 200, PromoFrame));
         yield return ("EndPaper", Draw(1080, 1920, EndPaper));
         yield return ("EndDalgona", Draw(1080, 1920, EndDalgona));
         yield return ("Marker", Draw(100, 100, Marker));
@@ -242,6 +243,27 @@ internal static partial class UiPainter
 
         // The card's edge only: the 640 x 640 middle stays plain white for the picture.
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Palette.Rgb(0xE6DACB) };
+        c.DrawPath(card, edge);
+    }
+
+    /// <summary>The cross-promotion tile's card: a white rim around the 260 x 162 video, which sits 3 above its middle.</summary>
+    private static void PromoFrame(SKCanvas c)
+    {
+        var rect = new SKRect(8, 5, 292, 189);
+        using var card = RoundRect(rect, 24);
+        Shadow(c, card, 6, 6, 100);
+        using (var fill = Gradient(rect.Top, rect.Bottom, [Palette.Rgb(0xFFFFFF), Palette.Rgb(0xF6EEE2)], [0, 1]))
+        {
+            c.DrawPath(card, fill);
+        }
+
+        using var well = RoundRect(Inset(rect, 10, 10, 10, 10), 8);
+        using (var dark = Fill(Palette.Rgb(0x3A2410)))
+        {
+            c.DrawPath(well, dark);
+        }
+
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Palette.Rgb(0xE2CBAA, 220) };
         c.DrawPath(card, edge);
     }
 

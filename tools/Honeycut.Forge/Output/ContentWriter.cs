@@ -156,23 +156,20 @@ internal static class ContentWriter
         }
     }
 
-    /// <summary>The house-ad promotions: their pictures and a list of picture and title.</summary>
+    /// <summary>The promotion videos: a strip of frames per game and the clip settings that cut it.</summary>
     private static void WritePromotions(string root)
     {
-        var dir = Path.Combine(root, "Promo");
-        Directory.CreateDirectory(dir);
-        var list = new JsonArray();
-        foreach (var (name, title, picture) in PromoPainter.All())
+        foreach (var (name, strip) in PromoPainter.All())
         {
-            using (picture)
+            var dir = Path.Combine(root, "Promo", name);
+            using (strip)
             {
-                WritePng(Path.Combine(dir, name + ".png"), picture);
+                WritePng(Path.Combine(dir, "strip.png"), strip);
             }
 
-            list.Add(new JsonObject { ["picture"] = "Promo/" + name, ["title"] = title });
+            var clip = new JsonObject { ["strip"] = "strip.png", ["frameCount"] = PromoPainter.FrameCount, ["frameRate"] = PromoPainter.FrameRate };
+            File.WriteAllText(Path.Combine(dir, "clip.json"), Write(clip));
         }
-
-        File.WriteAllText(Path.Combine(dir, "promotions.json"), Write(new JsonObject { ["promotions"] = list }));
     }
 
     private static void WriteEffect(string root, string name, int count, int frameRate, Func<int, SpriteCanvas> frame)

@@ -1,8 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
+using Honeycut.Engine.Video;
+using Vantrel;
 using static Honeycut.Engine.UI.UIElements;
 
 namespace Honeycut.Desktop.Services.HouseAds;
@@ -10,13 +11,11 @@ namespace Honeycut.Desktop.Services.HouseAds;
 /// <summary>
 /// Shows the house network's ads above the game: a full-window card for interstitials and rewarded ads, which takes
 /// every pointer press so nothing reaches the game below, and a banner strip at the bottom centre. It also drives the
-/// network's timers once per frame in real time, so the network's events are raised on the main thread.
+/// network's timers once per frame in real time, so the network's events are raised on the main thread. The ads are
+/// the publisher's promotions of the cross-promotion tile: their looping videos, and a press on an ad opens its link.
 /// </summary>
 public sealed class HouseAdOverlay : Behaviour
 {
-    /// <summary>The content path of the promotion list.</summary>
-    public const string PromotionsPath = "Promo/promotions.json";
-
     /// <summary>The drawing order of the overlay's canvas, above the game's.</summary>
     public const int CanvasOrder = 100;
 
@@ -28,10 +27,10 @@ public sealed class HouseAdOverlay : Behaviour
     private static readonly Color Accent = Color.FromHex("#F2A93B");
 
     private HouseAdNetwork? network;
-    private IReadOnlyList<HousePromotion> promotions = [];
-    private Sprite?[] pictures = [];
+    private IReadOnlyList<VideoAndUrl> promotions = [];
     private GameObject? screen;
-    private Image? picture;
+    private RawImage? picture;
+    private VideoPlayer? video;
     private Text? title;
     private Text? countdown;
     private GameObject? countdownBadge;
@@ -50,23 +49,28 @@ public sealed class HouseAdOverlay : Behaviour
     /// <summary>Gets the network this overlay shows.</summary>
     public HouseAdNetwork Network => network ?? throw new InvalidOperationException("The overlay has not been set up.");
 
-    /// <summary>Reads the promotions from the content.</summary>
+    /// <summary>Reads the promotions from the publisher's promotion list under content/config, with their videos.</summary>
     /// <exception cref="FormatException">The list is missing, unreadable or empty.</exception>
-    public static IReadOnlyList<HousePromotion> LoadPromotions(string file)
+    public static IReadOnlyList<VideoAndUrl> LoadPromotions(World world)
     {
+        object? list;
         try
         {
-            var list = JsonSerializer.Deserialize<PromotionList>(File.ReadAllText(file))?.Promotions;
-            return list is { Count: > 0 } ? list : throw new FormatException($"the promotion list {file} holds no promotion");
+            // A copy of its own: the tile trims the shared list asset when it checks it.
+            list = new CPVideoListLoader(world.Log).Load(world.Resources, CPVideoList.ResourceName, typeof(CPVideoList));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (InvalidDataException e)
         {
-            throw new FormatException($"cannot read the promotion list {file}: {e.Message}", e);
+            throw new FormatException(e.Message, e);
         }
+
+        return list is CPVideoList { count: > 0 } promotions
+            ? promotions.list
+            : throw new FormatException($"the promotion list {world.Resources.ContentFile("config/" + CPVideoList.ResourceName + ".json")} is missing or holds no promotion");
     }
 
     /// <summary>Builds the overlay into the scene kept across loads, showing <paramref name="network"/>'s ads.</summary>
-    public static HouseAdOverlay Install(World world, HouseAdNetwork network, IReadOnlyList<HousePromotion> promotions)
+    public static HouseAdOverlay Install(World world, HouseAdNetwork network, IReadOnlyList<VideoAndUrl> promotions)
     {
         var root = world.Scenes.KeptScene.CreateObject("HouseAds");
         root.Layer = RenderLayer.UI;
@@ -76,7 +80,6 @@ public sealed class HouseAdOverlay : Behaviour
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay.network = network;
         overlay.promotions = promotions;
-        overlay.pictures = [.. promotions.Select(p => LoadPicture(world, p.Picture))];
         overlay.Build(root.Transform);
         return overlay;
     }
@@ -97,9 +100,12 @@ public sealed class HouseAdOverlay : Behaviour
             screen!.SetActive(show != null);
             if (show != null)
             {
-                picture!.Sprite = pictures[show.Promotion];
-                picture.Color = pictures[show.Promotion] == null ? Accent : Color.White;
-                title!.Value = promotions[show.Promotion].Title;
+                Play(video!, picture!, show.Promotion);
+                title!.Value = promotions[show.Promotion].name;
+            }
+            else
+            {
+                video!.Stop();
             }
         }
 
@@ -120,18 +126,16 @@ public sealed class HouseAdOverlay : Behaviour
         }
     }
 
-    private static Sprite? LoadPicture(World world, string path)
+    // A promotion without a video shows a plain panel of the accent colour.
+    private void Play(VideoPlayer player, RawImage image, int promotion)
     {
-        try
-        {
-            return world.Resources.Load<Sprite>(path);
-        }
-        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or InvalidDataException)
-        {
-            world.Log.Warning($"The promotion picture \"{path}\" cannot be shown: {e.Message}");
-            return null;
-        }
+        var clip = promotions[promotion % promotions.Count].videoClip;
+        player.Clip = clip;
+        image.Color = clip == null ? Accent : Color.White;
+        player.Play();
     }
+
+    private void OpenPromotion(int promotion) => World?.OpenUrl(promotions[promotion % promotions.Count].url);
 
     private void Build(Transform root)
     {
@@ -151,8 +155,7 @@ public sealed class HouseAdOverlay : Behaviour
         tag.RaycastTarget = false;
         Label(tag.GameObject, "Ad", 34, Color.White);
 
-        picture = Element("Picture", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(800, 500)).AddComponent<Image>();
-        picture.RaycastTarget = false;
+        (picture, video) = Video(card.Transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(800, 500));
 
         title = Label(Element("Title", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -730), new Vector2(820, 110)), "", 76, Ink);
         Label(Element("Byline", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(820, 70)), "New from the makers of Honeycut", 40, Color.FromHex("#8A6A50"));
@@ -162,7 +165,14 @@ public sealed class HouseAdOverlay : Behaviour
         play.Color = play.Sprite == null ? Accent : Color.White;
         play.RaycastTarget = true;
         Label(Element("Text", play.Transform, new Vector2(0.5f), new Vector2(0, 8), new Vector2(520, 120)), "Play free", 60, Ink);
-        play.GameObject.AddComponent<Button>().OnClick.AddListener(() => network?.Click());
+        play.GameObject.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (network?.Showing is { } show)
+            {
+                network.Click();
+                OpenPromotion(show.Promotion);
+            }
+        });
 
         var close = Element("Close", card.Transform, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(120)).AddComponent<Image>();
         close.Sprite = Sprite(art, "UI/Button");
@@ -191,16 +201,36 @@ public sealed class HouseAdOverlay : Behaviour
         var strip = Element("Banner", root, new Vector2(0.5f, 0), new Vector2(0, BannerSize.Y / 2), BannerSize).AddComponent<Image>();
         strip.Color = Card;
         strip.RaycastTarget = true;
-        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() => network?.ClickBanner());
+        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (network is { BannerVisible: true })
+            {
+                network.ClickBanner();
+                OpenPromotion(network.BannerPromotion);
+            }
+        });
         var promotion = network!.BannerPromotion;
-        var thumb = Element("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(150, 94)).AddComponent<Image>();
-        thumb.Sprite = pictures.Length > 0 ? pictures[promotion % pictures.Length] : null;
-        thumb.Color = thumb.Sprite == null ? Accent : Color.White;
+        // The banner stays still under the game, so it shows its video's first picture.
+        var thumb = Element("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(150, 94)).AddComponent<RawImage>();
         thumb.RaycastTarget = false;
-        var name = promotions.Count > 0 ? promotions[promotion % promotions.Count].Title : "";
+        var clip = promotions[promotion % promotions.Count].videoClip;
+        thumb.Texture = clip?.Frames[0];
+        thumb.Color = clip == null ? Accent : Color.White;
+        var name = promotions[promotion % promotions.Count].name;
         Label(Element("Title", strip.Transform, new Vector2(0.5f), new Vector2(70, 0), new Vector2(520, 90)), $"{name} · Play free", 42, Ink);
         Banner = strip.GameObject;
         Banner.SetActive(false);
+    }
+
+    private static (RawImage Image, VideoPlayer Player) Video(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var element = Element(name, parent, anchor, position, size);
+        var image = element.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        var player = element.AddComponent<VideoPlayer>();
+        player.IsLooping = true;
+        player.TargetRawImage = image;
+        return (image, player);
     }
 
     private static Sprite? Sprite(Engine.Resources.ResourceRegistry resources, string path)
@@ -214,6 +244,4 @@ public sealed class HouseAdOverlay : Behaviour
             return null;
         }
     }
-
-    private sealed record PromotionList([property: System.Text.Json.Serialization.JsonPropertyName("promotions")] List<HousePromotion>? Promotions);
 }

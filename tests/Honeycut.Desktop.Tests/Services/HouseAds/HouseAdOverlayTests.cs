@@ -3,7 +3,9 @@ using Honeycut.Desktop.Services.HouseAds;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
 using Honeycut.Engine.Logging;
+using Honeycut.Engine.Platform;
 using Honeycut.Engine.UI;
+using Honeycut.Engine.Video;
 using Vantrel.Ads;
 
 namespace Honeycut.Desktop.Tests.Services.HouseAds;
@@ -12,6 +14,7 @@ public sealed class HouseAdOverlayTests
 {
     private const float Frame = 1f / 60;
     private readonly Pointer _pointer = new();
+    private readonly Links _links = new();
     private readonly World _world;
     private readonly HouseAdOverlay _overlay;
     private int _gameClicks;
@@ -22,6 +25,7 @@ public sealed class HouseAdOverlayTests
         _world.Screen.Width = 540;
         _world.Screen.Height = 960;
         _world.Input.Source = _pointer;
+        _world.LinkOpener = _links;
 
         // A game canvas below the ads that takes a press anywhere on the screen.
         var game = _world.CreateObject("Game");
@@ -35,7 +39,7 @@ public sealed class HouseAdOverlayTests
         area.AddComponent<Button>().OnClick.AddListener(() => _gameClicks++);
 
         var config = new HouseAdsConfig { InitDelaySeconds = 1, LoadLatencySeconds = 0.5 };
-        var promotions = HouseAdOverlay.LoadPromotions(Path.Combine(AppContext.BaseDirectory, "content", HouseAdOverlay.PromotionsPath));
+        var promotions = HouseAdOverlay.LoadPromotions(_world);
         _overlay = HouseAdOverlay.Install(_world, new HouseAdNetwork(config, promotions.Count, new Random(1)), promotions);
         _overlay.Network.Initialize();
         _overlay.Network.LoadInterstitial("is");
@@ -93,6 +97,26 @@ public sealed class HouseAdOverlayTests
     }
 
     [Fact]
+    public void The_ad_plays_its_promotions_video_and_play_opens_that_promotions_store_link()
+    {
+        var promotions = HouseAdOverlay.LoadPromotions(_world);
+        var clicks = 0;
+        _overlay.Network.InterstitialClicked += (_, _) => clicks++;
+        _overlay.Network.ShowInterstitial("is");
+        Step(0.5);
+        var show = _overlay.Network.Showing!;
+        var player = _overlay.GetComponentsInChildren<VideoPlayer>().Single(p => p.Name == "Picture");
+        Assert.True(player.IsPlaying);
+        Assert.Same(promotions[show.Promotion].videoClip, player.Clip);
+        Assert.True(player.Frame > 0);
+
+        var play = _overlay.GetComponentsInChildren<Button>().Single(b => b.Name == "Play");
+        Click(Centre(play));
+        Assert.Equal(1, clicks);
+        Assert.Equal([new Uri(promotions[show.Promotion].androidUrl)], _links.Opened);
+    }
+
+    [Fact]
     public void The_rewarded_close_button_comes_with_the_reward()
     {
         var rewards = 0;
@@ -126,6 +150,13 @@ public sealed class HouseAdOverlayTests
         _overlay.Network.HideBanner("bn");
         Step(0.1);
         Assert.False(_overlay.Banner.ActiveSelf);
+    }
+
+    private sealed class Links : ILinkOpener
+    {
+        public List<Uri> Opened { get; } = [];
+
+        public void Open(Uri link) => Opened.Add(link);
     }
 
     private sealed class Pointer : IInputSource
