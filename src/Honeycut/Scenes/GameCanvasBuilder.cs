@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Content;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
@@ -47,7 +48,7 @@ public static class GameCanvasBuilder
         BuildPlayScreen(canvas, root.Transform, art, save);
         BuildEndScreen(canvas, root.Transform, art);
         BuildCollectionScreen(canvas, root.Transform, art);
-        BuildTutorialScreen(canvas, root.Transform, art);
+        BuildTutorialScreen(canvas, root.Transform, art, scene.World);
         BuildNotice(canvas, root.Transform);
         art.ReportMissing();
         return canvas;
@@ -227,9 +228,12 @@ public static class GameCanvasBuilder
         screen.SetActive(false);
     }
 
-    // The overlay never catches the pointer: the player cuts through it. The trail is drawn by the game camera.
-    private static void BuildTutorialScreen(GameCanvas canvas, Transform root, Art art)
+    // The overlay never catches the pointer: the player cuts through it. The trail is drawn by the game camera; it
+    // lies under the overlay, so that hiding the overlay hides it too.
+    private static void BuildTutorialScreen(GameCanvas canvas, Transform root, Art art, World world)
     {
+        canvas.tutorialSlicePath = TutorialPath(world, 1);
+        canvas.tutorialPinPath = TutorialPath(world, 4);
         var screen = Stretch("TutorialScreen", root);
         screen.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var line = new GameObject("Line", screen.Transform) { Layer = RenderLayer.Default };
@@ -244,6 +248,20 @@ public static class GameCanvasBuilder
         canvas.tutorialHand = hand.GameObject;
         canvas.tutorialScreen = screen;
         screen.SetActive(false);
+    }
+
+    // The hand's points come from the stage's own file, so that they follow its shape.
+    private static List<Vector3> TutorialPath(World world, int stage)
+    {
+        try
+        {
+            return [.. StageReader.Load(world.Resources.ContentRoot, stage).Tutorial.Select(p => new Vector3(p, 0))];
+        }
+        catch (StageFormatException e)
+        {
+            world.Log.Warning($"The tutorial of stage {stage} cannot be shown: {e.Message}");
+            return [];
+        }
     }
 
     // A dark band across the upper part of the screen with a light line of text, over the table.
