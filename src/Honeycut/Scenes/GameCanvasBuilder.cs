@@ -243,8 +243,8 @@ public static class GameCanvasBuilder
         trail.SortingOrder = 50;
         canvas.tutorialLine = trail;
         var hand = Picture("Hand", screen.Transform, art, "Hand", new Vector2(0, 0), Vector2.Zero, new Vector2(220, 260), Color.White);
-        // The finger tip is the hand's point.
-        hand.RectTransform!.Pivot = new Vector2(0.2f, 0.9f);
+        // The finger tip, at (56, 58) of the 220 × 260 picture, is the hand's point.
+        hand.RectTransform!.Pivot = new Vector2(56f / 220, 1 - 58f / 260);
         canvas.tutorialHand = hand.GameObject;
         canvas.tutorialScreen = screen;
         screen.SetActive(false);
