@@ -232,8 +232,8 @@ public static class GameCanvasBuilder
     // lies under the overlay, so that hiding the overlay hides it too.
     private static void BuildTutorialScreen(GameCanvas canvas, Transform root, Art art, World world)
     {
-        canvas.tutorialSlicePath = TutorialPath(world, 1);
-        canvas.tutorialPinPath = TutorialPath(world, 4);
+        canvas.tutorialSlicePath = TutorialPath(world, 1, 3);
+        canvas.tutorialPinPath = TutorialPath(world, 4, 4);
         var screen = Stretch("TutorialScreen", root);
         screen.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var line = new GameObject("Line", screen.Transform) { Layer = RenderLayer.Default };
@@ -250,18 +250,26 @@ public static class GameCanvasBuilder
         screen.SetActive(false);
     }
 
-    // The hand's points come from the stage's own file, so that they follow its shape.
-    private static List<Vector3> TutorialPath(World world, int stage)
+    // The hand's points come from the stage's own file, so that they follow its shape; without enough of them the
+    // stage shows no hand.
+    private static List<Vector3> TutorialPath(World world, int stage, int needed)
     {
+        IReadOnlyList<Vector2> points;
         try
         {
-            return [.. StageReader.Load(world.Resources.ContentRoot, stage).Tutorial.Select(p => new Vector3(p, 0))];
+            points = StageReader.Load(world.Resources.ContentRoot, stage).Tutorial;
         }
         catch (StageFormatException e)
         {
             world.Log.Warning($"The tutorial of stage {stage} cannot be shown: {e.Message}");
             return [];
         }
+        if (points.Count < needed)
+        {
+            world.Log.Warning($"The tutorial of stage {stage} cannot be shown: it has {points.Count} points and needs {needed}.");
+            return [];
+        }
+        return [.. points.Select(p => new Vector3(p, 0))];
     }
 
     // A dark band across the upper part of the screen with a light line of text, over the table.

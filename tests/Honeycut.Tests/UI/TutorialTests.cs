@@ -1,8 +1,6 @@
 using System.Numerics;
-using Honeycut.Engine;
+using Honeycut.Content;
 using Honeycut.Engine.Rendering;
-using Honeycut.Game.Flow;
-using Honeycut.Save;
 using Honeycut.Tests.Fixtures;
 using Honeycut.UI;
 
@@ -10,8 +8,6 @@ namespace Honeycut.Tests.UI;
 
 public class TutorialTests
 {
-    private const float Frame = 1f / 60f;
-
     // Stage 4 has two layers, so that the second layer can be reached; the others have one.
     private static GameWorld Start(int level = 1, int saved = 1)
     {
@@ -239,19 +235,30 @@ public class TutorialTests
         Assert.Null(game.World.UI.Raycast(Hand(game)));
     }
 
-    [Fact]
-    public void ThePointsComeFromTheStageFilesAndLieOnScreen()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void ThePointsAreTheStageFilesOwn(int stage)
     {
         var game = Start();
         var canvas = Canvas(game);
-        Assert.True(canvas.tutorialSlicePath.Count >= 3);
-        Assert.True(canvas.tutorialPinPath.Count >= 4);
-        var camera = MainCamera(game);
-        foreach (var point in canvas.tutorialSlicePath.Concat(canvas.tutorialPinPath))
-        {
-            var screen = camera.WorldToScreenPoint(point);
-            Assert.InRange(screen.X, 0, camera.PixelWidth);
-            Assert.InRange(screen.Y, 0, camera.PixelHeight);
-        }
+        var expected = StageReader.Load(ContentCopy.Original, stage).Tutorial;
+        var path = stage == 1 ? canvas.tutorialSlicePath : canvas.tutorialPinPath;
+        Assert.Equal(expected, path.Select(Xy));
+        Assert.All(path, p => Assert.Equal(0f, p.Z));
+    }
+
+    [Fact]
+    public void AStageFileWithTooFewPointsShowsNoHandAndSaysWhy()
+    {
+        var content = ContentCopy.WithStage(4, j => j["tutorial"]!.AsArray().RemoveAt(3));
+        var game = new GameWorld(contentRoot: content);
+        game.Step();
+        // Stage 1's own points are whole: its hand shows.
+        Assert.True(Shown(game));
+        game.Game.LoadStage(4);
+        Assert.False(Shown(game));
+        Assert.Contains(game.World.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("tutorial of stage 4 cannot be shown: it has 3 points and needs 4", StringComparison.Ordinal));
+        Assert.Equal(0, game.World.Log.ErrorCount);
     }
 }
