@@ -135,6 +135,9 @@ public sealed class GameCanvas : Behaviour
 
     private Routine? _noticeHide;
 
+    // The screen size the hand's path was placed for.
+    private (int Width, int Height) _tutorialScreenSize;
+
     /// <summary>Gets the local x of layer marker <paramref name="i"/> of <paramref name="m"/>: centred rows up to four, else 0.</summary>
     public static float MarkerX(int i, int m) =>
         m is >= 1 and <= 4 && i >= 0 && i < m ? (i - (m - 1) / 2f) * MarkerSpacing : 0f;
@@ -425,6 +428,15 @@ public sealed class GameCanvas : Behaviour
                 .Join(hand.DoLocalRotate(lift, 0.75f));
         }
         tutorialSeq = sequence.SetTarget(hand).SetLoops(-1, LoopType.Restart);
+        _tutorialScreenSize = (camera.PixelWidth, camera.PixelHeight);
+    }
+
+    /// <summary>Places the hand's path afresh when the window changes size, since its points are screen pixels.</summary>
+    protected override void OnEveryFrame()
+    {
+        if (tutorialSeq is not { IsActive: true } || tutorialScreen is not { ActiveSelf: true }) return;
+        var screen = LiveWorld.Screen;
+        if ((screen.Width, screen.Height) != _tutorialScreenSize) ShowTutorial();
     }
 
     /// <summary>Shows <paramref name="message"/> for <see cref="NoticeSeconds"/>, in place of any notice still shown.</summary>

@@ -228,6 +228,23 @@ public class TutorialTests
     }
 
     [Fact]
+    public void AResizedWindowPutsTheHandBackOnItsPath()
+    {
+        var game = Start();
+        var canvas = Canvas(game);
+        game.Step(30);
+        game.World.Screen.Width = 720;
+        game.World.Screen.Height = 960;
+        game.Step();
+
+        // The loop starts again in that frame, placed for the new size.
+        var p = canvas.tutorialSlicePath;
+        Near(Vector2.Lerp(OnScreen(game, p[0]), OnScreen(game, p[1]), OutQuad(1 / 60f)), Hand(game), 0.5f);
+        game.Step(59);
+        Near(OnScreen(game, p[1]), Hand(game), 0.5f);
+    }
+
+    [Fact]
     public void TheHandNeverCatchesThePointer()
     {
         var game = Start();
