@@ -27,6 +27,8 @@ public partial class GamePlayTests(VirtualDisplay display)
     {
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory("honeycut-play-").FullName;
+        // Stage 1 played again after stage 2 was reached shows no tutorial hand, which would never let a picture settle.
+        SettingsFile.Write(dir, ("STAGE", 2));
         var wav = Path.Combine(dir, "out.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
@@ -38,7 +40,7 @@ public partial class GamePlayTests(VirtualDisplay display)
         List<(long Frame, string Name)> played;
 
         using (var app = DesktopProgram.Start(display.Display, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null },
-                   [.. GameWindow.ProbeArguments, "--data-dir", dir, "--frames", "7200"]))
+                   [.. GameWindow.ProbeArguments, "--debug", "--level", "1", "--data-dir", dir, "--frames", "7200"]))
         {
             var window = GameWindow.Find(display, app, dir);
             before = window.CaptureSettled("before");

@@ -14,30 +14,31 @@ public class GameWindowTests(VirtualDisplay display)
     {
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory("honeycut-levels-").FullName;
-        SettingsFile.Write(dir, ("STAGE", 3), ("FIRST", 1));
+        // Past the stages that teach the gesture, whose hand never stops moving: every picture here settles.
+        SettingsFile.Write(dir, ("STAGE", 11), ("FIRST", 1));
 
         using (var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--data-dir", dir, "--frames", "3600"]))
         {
             var window = GameWindow.Find(display, app, dir);
-            var stage3 = window.CaptureSettled("stage3");
-            StageView.Load(3).AssertShown(stage3);
+            var stage11 = window.CaptureSettled("stage11");
+            StageView.Load(11).AssertShown(stage11);
 
             window.PressKey("d");
-            var stage4 = window.CaptureSettled("stage4");
-            StageView.Load(4).AssertShown(stage4);
-            Assert.Equal(4, SettingsFile.ReadInt(dir, "STAGE"));
+            var stage12 = window.CaptureSettled("stage12");
+            StageView.Load(12).AssertShown(stage12);
+            Assert.Equal(12, SettingsFile.ReadInt(dir, "STAGE"));
             // A different sheet on a different table: most of the window changes.
-            Assert.InRange(GameWindow.DifferingPixels(stage3, stage4, 16), 540 * 960 / 2, 540 * 960);
+            Assert.InRange(GameWindow.DifferingPixels(stage11, stage12, 16), 540 * 960 / 2, 540 * 960);
 
             window.PressKey("d");
-            StageView.Load(5).AssertShown(window.CaptureSettled("stage5"));
-            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+            StageView.Load(13).AssertShown(window.CaptureSettled("stage13"));
+            Assert.Equal(13, SettingsFile.ReadInt(dir, "STAGE"));
 
             // Going back shows the earlier level again but keeps the furthest one stored.
             window.PressKey("a");
-            var back = window.CaptureSettled("back-to-stage4");
-            StageView.Load(4).AssertShown(back);
-            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+            var back = window.CaptureSettled("back-to-stage12");
+            StageView.Load(12).AssertShown(back);
+            Assert.Equal(13, SettingsFile.ReadInt(dir, "STAGE"));
         }
 
         // A player's build opens the furthest stage, and its keys neither move nor raise it.
@@ -45,10 +46,10 @@ public class GameWindowTests(VirtualDisplay display)
         {
             var window = GameWindow.Find(display, again, dir);
             var start = window.CaptureSettled("second-start");
-            StageView.Load(5).AssertShown(start);
+            StageView.Load(13).AssertShown(start);
             window.PressKey("d");
-            StageView.Load(5).AssertShown(window.CaptureSettled("player-pressed-d"));
-            Assert.Equal(5, SettingsFile.ReadInt(dir, "STAGE"));
+            StageView.Load(13).AssertShown(window.CaptureSettled("player-pressed-d"));
+            Assert.Equal(13, SettingsFile.ReadInt(dir, "STAGE"));
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class StageView
             ReadPoint(s.GetProperty("start")),
             s.GetProperty("pins").EnumerateArray().Select(i => i.GetInt32()).ToArray(),
             ReadPoint(s.GetProperty("end"))))];
+        Tutorial = stage.TryGetProperty("tutorial", out var tutorial) ? [.. tutorial.EnumerateArray().Select(ReadPoint)] : [];
     }
 
     /// <summary>Gets the built program's content folder.</summary>
@@ -62,6 +63,9 @@ public sealed class StageView
 
     /// <summary>Gets the solution strokes: touch-down and lift-off in world units, pins by index.</summary>
     public IReadOnlyList<(Vector2 Start, int[] Pins, Vector2 End)> Solution { get; }
+
+    /// <summary>Gets the points the tutorial hand moves through, in world units; none on stages without one.</summary>
+    public IReadOnlyList<Vector2> Tutorial { get; }
 
     /// <summary>Gets the sheet picture as placed in the world.</summary>
     public PlacedSprite Sheet { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Content;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
@@ -52,7 +53,7 @@ public static class GameCanvasBuilder
         BuildPlayScreen(canvas, root.Transform, art, save);
         BuildEndScreen(canvas, root.Transform, art);
         BuildCollectionScreen(canvas, root.Transform, art);
-        BuildTutorialScreen(canvas, root.Transform, art);
+        BuildTutorialScreen(canvas, root.Transform, art, scene.World);
         BuildNotice(canvas, root.Transform);
         art.ReportMissing();
         return canvas;
@@ -252,9 +253,12 @@ public static class GameCanvasBuilder
         screen.SetActive(false);
     }
 
-    // The overlay never catches the pointer: the player cuts through it. The trail is drawn by the game camera.
-    private static void BuildTutorialScreen(GameCanvas canvas, Transform root, Art art)
+    // The overlay never catches the pointer: the player cuts through it. The trail is drawn by the game camera; it
+    // lies under the overlay, so that hiding the overlay hides it too.
+    private static void BuildTutorialScreen(GameCanvas canvas, Transform root, Art art, World world)
     {
+        canvas.tutorialSlicePath = TutorialPath(world, 1, 3);
+        canvas.tutorialPinPath = TutorialPath(world, 4, 4);
         var screen = Stretch("TutorialScreen", root);
         screen.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var line = new GameObject("Line", screen.Transform) { Layer = RenderLayer.Default };
@@ -264,11 +268,33 @@ public static class GameCanvasBuilder
         trail.SortingOrder = 50;
         canvas.tutorialLine = trail;
         var hand = Picture("Hand", screen.Transform, art, "Hand", new Vector2(0, 0), Vector2.Zero, new Vector2(220, 260), Color.White);
-        // The finger tip is the hand's point.
-        hand.RectTransform!.Pivot = new Vector2(0.2f, 0.9f);
+        // The finger tip, at (56, 58) of the 220 × 260 picture, is the hand's point.
+        hand.RectTransform!.Pivot = new Vector2(56f / 220, 1 - 58f / 260);
         canvas.tutorialHand = hand.GameObject;
         canvas.tutorialScreen = screen;
         screen.SetActive(false);
+    }
+
+    // The hand's points come from the stage's own file, so that they follow its shape; without enough of them the
+    // stage shows no hand.
+    private static List<Vector3> TutorialPath(World world, int stage, int needed)
+    {
+        IReadOnlyList<Vector2> points;
+        try
+        {
+            points = StageReader.Load(world.Resources.ContentRoot, stage).Tutorial;
+        }
+        catch (StageFormatException e)
+        {
+            world.Log.Warning($"The tutorial of stage {stage} cannot be shown: {e.Message}");
+            return [];
+        }
+        if (points.Count < needed)
+        {
+            world.Log.Warning($"The tutorial of stage {stage} cannot be shown: it has {points.Count} points and needs {needed}.");
+            return [];
+        }
+        return [.. points.Select(p => new Vector3(p, 0))];
     }
 
     // A dark band across the upper part of the screen with a light line of text, over the table.

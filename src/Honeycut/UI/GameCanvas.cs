@@ -135,6 +135,9 @@ public sealed class GameCanvas : Behaviour
 
     private Routine? _noticeHide;
 
+    // The screen size the hand's path was placed for.
+    private (int Width, int Height) _tutorialScreenSize;
+
     /// <summary>Gets the local x of layer marker <paramref name="i"/> of <paramref name="m"/>: centred rows up to four, else 0.</summary>
     public static float MarkerX(int i, int m) =>
         m is >= 1 and <= 4 && i >= 0 && i < m ? (i - (m - 1) / 2f) * MarkerSpacing : 0f;
@@ -376,9 +379,64 @@ public sealed class GameCanvas : Behaviour
     /// <summary>Closes the collection screen, back to the screen under it.</summary>
     public void HideCollection() => collectionScreen!.SetActive(false);
 
-    /// <summary>Shows the tutorial where the stage has one. The tutorial is not built yet, so this changes nothing.</summary>
+    /// <summary>
+    /// Shows the hand on the first layer of stage 1 (a cut along the slice path) and stage 4 (a cut through the pins of
+    /// the pin path) until a cut of the layer produces pieces, from the start again at every call; hides it on a stage
+    /// passed before, on a later layer and after a successful cut.
+    /// </summary>
     public void ShowTutorial()
     {
+        var game = GameManager.Instance!;
+        var screen = tutorialScreen!;
+        if (game.currentLevel < SaveManager.Instance!.stage || game.currentLayer > 0 || game.lastSliceSuccess)
+        {
+            screen.SetActive(false);
+            return;
+        }
+        tutorialSeq?.Kill();
+        tutorialSeq = null;
+        var line = tutorialLine!;
+        var level = game.currentLevel;
+        // A path with too few points (a broken stage file) shows no tutorial; the scene has said why.
+        var shown = (level == 1 && tutorialSlicePath.Count >= 3) || (level == 4 && tutorialPinPath.Count >= 4);
+        screen.SetActive(shown);
+        line.GameObject.SetActive(shown);
+        if (!shown) return;
+
+        var camera = game.GetCameraController()!.mainCamera!;
+        var hand = tutorialHand!.Transform;
+        var path = level == 1 ? tutorialSlicePath : tutorialPinPath;
+        line.PositionCount = level == 1 ? 2 : 3;
+        SetLinePoints(line, 0, line.PositionCount - 1, path[0]);
+        hand.Position = OnScreen(camera, path[0], hand);
+        hand.LocalRotation = Quaternion.Identity;
+        var lift = new Vector3(0, 0, -20);
+        var sequence = LiveWorld.Tweens.Sequence();
+        if (level == 1)
+        {
+            sequence
+                .Append(hand.DoMove(OnScreen(camera, path[1], hand), 1f).OnUpdate(() => SetLinePoints(line, 1, 1, InWorld(camera, hand))))
+                .Append(hand.DoMove(OnScreen(camera, path[2], hand), 0.5f))
+                .Join(hand.DoLocalRotate(lift, 0.5f));
+        }
+        else
+        {
+            sequence
+                .Append(hand.DoMove(OnScreen(camera, path[1], hand), 0.6f).OnUpdate(() => SetLinePoints(line, 1, 2, InWorld(camera, hand))))
+                .Append(hand.DoMove(OnScreen(camera, path[2], hand), 0.6f).OnUpdate(() => SetLinePoints(line, 2, 2, InWorld(camera, hand))))
+                .Append(hand.DoMove(OnScreen(camera, path[3], hand), 0.75f))
+                .Join(hand.DoLocalRotate(lift, 0.75f));
+        }
+        tutorialSeq = sequence.SetTarget(hand).SetLoops(-1, LoopType.Restart);
+        _tutorialScreenSize = (camera.PixelWidth, camera.PixelHeight);
+    }
+
+    /// <summary>Places the hand's path afresh when the window changes size, since its points are screen pixels.</summary>
+    protected override void OnEveryFrame()
+    {
+        if (tutorialSeq is not { IsActive: true } || tutorialScreen is not { ActiveSelf: true }) return;
+        var screen = LiveWorld.Screen;
+        if ((screen.Width, screen.Height) != _tutorialScreenSize) ShowTutorial();
     }
 
     /// <summary>Shows <paramref name="message"/> for <see cref="NoticeSeconds"/>, in place of any notice still shown.</summary>
@@ -404,6 +462,24 @@ public sealed class GameCanvas : Behaviour
         var next = endNextButton!.GameObject;
         next.Transform.DoPunchScale(new Vector3(0.1f), 0.3f, 10, 1f).SetDelay(1f).OnStart(() => next.SetActive(true));
         SaveManager.Instance!.WriteSliceResult(GameManager.Instance!.currentLevel, picture);
+    }
+
+    private static void SetLinePoints(LineRenderer line, int from, int to, Vector3 position)
+    {
+        for (var i = from; i <= to; i++) line.SetPosition(i, position);
+    }
+
+    // The hand keeps its own depth on the canvas; only its place on the screen follows the stage.
+    private static Vector3 OnScreen(Camera camera, Vector3 world, Transform hand)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector3(screen.X, screen.Y, hand.Position.Z);
+    }
+
+    private static Vector3 InWorld(Camera camera, Transform hand)
+    {
+        var world = camera.ScreenToWorldPoint(hand.Position);
+        return new Vector3(world.X, world.Y, 0);
     }
 
     private Image Star(int k) => endScreen!.Transform.Find($"Star{k}")!.GameObject.GetComponent<Image>()!;

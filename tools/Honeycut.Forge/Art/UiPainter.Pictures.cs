@@ -2,11 +2,9 @@ using SkiaSharp;
 
 namespace Honeycut.Forge.Art;
 
-/// <summary>The larger pictures: the light rays, the tutorial hand and the end screens' backgrounds.</summary>
+/// <summary>The larger pictures: the light rays and the end screens' backgrounds.</summary>
 internal static partial class UiPainter
 {
-    private static readonly SKColor Skin = Palette.Rgb(0xFFD9B8);
-
     /// <summary>Soft warm rays round a glow, fading out well inside the square so it can turn without edges.</summary>
     private static void Highlight(SKCanvas c)
     {
@@ -32,52 +30,6 @@ internal static partial class UiPainter
         using var glow = new SKPaint { IsAntialias = true };
         glow.Shader = SKShader.CreateRadialGradient(centre, 330, [new SKColor(255, 246, 200, 200), new SKColor(255, 230, 140, 70), new SKColor(255, 220, 120, 0)], [0, 0.45f, 1], SKShaderTileMode.Clamp);
         c.DrawCircle(centre, 330, glow);
-    }
-
-    /// <summary>A cartoon hand pointing up and to the left, drawn upright and turned.</summary>
-    private static void Hand(SKCanvas c)
-    {
-        c.Translate(116, 138);
-        c.RotateDegrees(-26);
-        using var finger = RoundRect(new SKRect(-44, -112, -4, 10), 20);
-        using var fist = RoundRect(new SKRect(-48, -22, 50, 66), 32);
-        using var row1 = RoundRect(new SKRect(-4, -22, 58, 4), 13);
-        using var row2 = RoundRect(new SKRect(-4, 2, 61, 28), 13);
-        using var row3 = RoundRect(new SKRect(-4, 26, 55, 50), 12);
-        using var thumb = RoundRect(new SKRect(-54, 26, 16, 56), 15);
-        thumb.Transform(SKMatrix.CreateRotationDegrees(-16, -19, 41));
-        using var cuff = RoundRect(new SKRect(-38, 58, 40, 96), 11);
-
-        using var silhouette = new SKPath();
-        foreach (var part in new[] { finger, fist, row1, row2, row3, thumb, cuff })
-        {
-            silhouette.AddPath(part);
-        }
-
-        using var outline = silhouette.Op(finger, SKPathOp.Union);
-        Shadow(c, outline, 7, 6, 80);
-        using var edge = Stroke(Brown, 14);
-        c.DrawPath(outline, edge);
-
-        using var crease = Stroke(Brown, 5);
-        using (var white = Gradient(58, 96, [Palette.Rgb(0xFFFFFF), Palette.Rgb(0xDDE6F0)], [0, 1]))
-        {
-            c.DrawPath(cuff, white);
-            c.DrawPath(cuff, crease);
-        }
-
-        // Back to front, each part's own edge drawn where it overlaps the one behind.
-        using var skin = Gradient(-112, 70, [Palette.Mix(Skin, SKColors.White, 0.35f), Skin, Palette.Shade(Skin, 0.93f)], [0, 0.5f, 1]);
-        foreach (var part in new[] { fist, row3, row2, row1, finger, thumb })
-        {
-            c.DrawPath(part, skin);
-            c.DrawPath(part, crease);
-        }
-
-        using var nail = Fill(new SKColor(255, 255, 255, 170));
-        c.DrawRoundRect(new SKRect(-35, -103, -13, -83), 8, 8, nail);
-        using var thin = Stroke(Brown, 7);
-        c.DrawPath(outline, thin);
     }
 
     /// <summary>Soft pastel paper with faint fibres, and layers of cut paper along the top and bottom edges.</summary>

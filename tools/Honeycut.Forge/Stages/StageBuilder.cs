@@ -76,10 +76,13 @@ internal static class StageBuilder
         return (centre, points.Max(p => (p - centre).Length));
     }
 
+    // The hand lifts off half-way from the last pin to the stroke's end: the end lies by the edge of the view, where
+    // the hand, which reaches right and down from its finger tip, would be cut off.
     private static List<Vec> TutorialSlice(BuiltLayer layer)
     {
         var stroke = layer.Solution[0];
-        return [stroke.Start, layer.Pins[stroke.Pins[^1]] + layer.Position, stroke.End];
+        var last = layer.Pins[stroke.Pins[^1]] + layer.Position;
+        return [stroke.Start, last, (last + ((stroke.End - last) * 0.5)).Round()];
     }
 
     private static List<Vec> TutorialPins(BuiltLayer layer)
