@@ -223,9 +223,9 @@ public static class GameCanvasBuilder
 
         var viewport = Stretch("Viewport", screen.Transform);
         var viewportRect = viewport.GetComponent<RectTransform>()!;
-        // From 30 units under the title band to 30 above the bottom.
-        viewportRect.SizeDelta = new Vector2(0, -CollectionHeader - 60);
-        viewportRect.AnchoredPosition = new Vector2(0, -CollectionHeader / 2);
+        // From 30 units under the title band to 20 above the banner's room at the bottom.
+        viewportRect.SizeDelta = new Vector2(0, -CollectionHeader - BannerRoom - 50);
+        viewportRect.AnchoredPosition = new Vector2(0, (BannerRoom - CollectionHeader - 10) / 2);
         // Clear, but it catches presses between the slots so that they drag the grid too.
         viewport.AddComponent<Image>().Color = Color.Clear;
         var content = new GameObject("Content", viewport.Transform) { Layer = RenderLayer.UI };
