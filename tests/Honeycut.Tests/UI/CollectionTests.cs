@@ -59,9 +59,15 @@ public class CollectionTests
         public List<GameObject> Open()
         {
             Canvas.collectionButton!.OnClick.Invoke();
+            TakePictures();
+            return Slots();
+        }
+
+        /// <summary>Waits for the decodings under way and lets the frame take their pictures.</summary>
+        public void TakePictures()
+        {
             SaveManager.Instance!.WhenDecoded().Wait();
             Game.Step();
-            return Slots();
         }
 
         public List<GameObject> Slots() => [.. Canvas.collectionContent!.Children.Select(t => t.GameObject)];
@@ -115,11 +121,15 @@ public class CollectionTests
         var slots = c.Slots();
         Assert.Equal(3, slots.Count);
         // Whatever the workers have done, nothing is filled in before the frame takes their results.
-        Assert.All(slots, s => Assert.Equal(2, SlotPicture(s).Width));
-        SaveManager.Instance!.WhenDecoded().Wait();
-        c.Game.Step();
-        Assert.All(slots, s => Assert.Equal(6, SlotPicture(s).Width));
+        var pictures = slots.Select(SlotPicture).ToList();
+        Assert.All(pictures, p => Assert.Equal(2, p.Width));
+        // Closed before they arrived, they are dropped.
+        c.Canvas.HideCollection();
+        c.TakePictures();
+        Assert.All(pictures, p => Assert.Equal(2, p.Width));
 
+        slots = c.Open();
+        Assert.All(slots, s => Assert.Equal(6, SlotPicture(s).Width));
         c.Canvas.HideCollection();
         Assert.All(slots, s => Assert.Null(s.Transform.Find("Snapshot")!.GameObject.GetComponent<RawImage>()!.Texture));
     }
