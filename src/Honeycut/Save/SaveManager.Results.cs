@@ -115,17 +115,24 @@ public sealed partial class SaveManager
         var stored = Store.GetString(key);
         var world = LiveWorld;
         _decodes.RemoveAll(t => t.IsCompleted);
-        _decodes.Add(Task.Run(() =>
+        _decodes.Add(Task.Run(async () =>
         {
             Texture? decoded = null;
             string? problem = null;
+            await _decodeGate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
             try
             {
+                // A collection closed meanwhile needs no more pictures.
+                if (cancel.IsCancellationRequested) return;
                 decoded = Texture.FromPng(Convert.FromBase64String(stored), key);
             }
             catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
             {
                 problem = e.Message;
+            }
+            finally
+            {
+                _decodeGate.Release();
             }
             world.MainThread.Post(() =>
             {
@@ -162,6 +169,9 @@ public sealed partial class SaveManager
     }
 
     private readonly List<Task> _decodes = [];
+
+    // Two decodings at a time leave the other cores to the frame, and the pictures still arrive one after another.
+    private readonly SemaphoreSlim _decodeGate = new(2, 2);
 
     private Texture DecodeSnapshot(string key)
     {
