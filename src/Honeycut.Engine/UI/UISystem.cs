@@ -14,9 +14,9 @@ namespace Honeycut.Engine.UI;
 /// Once a frame, at the every-frame step of the first canvas stepped, the UI fits the root canvases to the screen,
 /// applies the grid layouts, then handles the mouse (button 0) and every finger: a press over a button followed by a
 /// release over the same button clicks it, unless the press was dragged into scrolling a <see cref="ScrollRect"/>;
-/// the mouse wheel scrolls the scroll view under the mouse. Canvases draw by sorting order, then by their place in the hierarchy
-/// (scene roots of the active scene before those kept across loads); inside a canvas, parents draw before their
-/// children and children in sibling order. Pointers hit the element drawn last under them.
+/// the mouse wheel scrolls the scroll view under the mouse. Canvases draw by sorting order, then by their place in
+/// the hierarchy (scene roots of the active scene before those kept across loads); inside a canvas, parents draw
+/// before their children and children in sibling order. Pointers hit the element drawn last under them.
 /// </remarks>
 public sealed class UISystem : IShared
 {

@@ -201,6 +201,7 @@ public static class GameCanvasBuilder
         var slot = new GameObject(GameCanvas.GallerySlotPath[(GameCanvas.GallerySlotPath.IndexOf('/') + 1)..]) { Layer = RenderLayer.UI };
         slot.AddComponent<RectTransform>().SizeDelta = SlotSize;
         var card = slot.AddComponent<Image>();
+        // A missing card is named in the canvas's one warning about missing pictures, which looks it up too.
         card.Sprite = art.Sprite("SlotFrame");
         card.Color = art.Has("SlotFrame") ? Color.White : Cream;
         slot.AddComponent<Button>();
@@ -208,7 +209,6 @@ public static class GameCanvasBuilder
         picture.RaycastTarget = false;
         for (var k = 1; k <= 3; k++)
             Picture($"Star{k}", slot.Transform, art, "StarEmpty", new Vector2(0.5f), new Vector2((k - 2) * 76, k == 2 ? -124 : -132), new Vector2(72), Color.White);
-        // A missing card is named in the canvas's one warning, which looks it up too.
         return slot;
     }
 
