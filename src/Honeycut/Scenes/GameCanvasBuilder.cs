@@ -253,7 +253,7 @@ public static class GameCanvasBuilder
         Picture("Rule", header.Transform, art, "Dim", new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(960, 4), Color.FromHex("#E2CBAA"));
         var title = Element("Title", header.Transform, new Vector2(0.5f), new Vector2(0, 0), new Vector2(700, 140));
         Label(title, "Collection", 84, Ink);
-        Icon(header.Transform, art, "IconCollection", new Vector2(-300, 0), 90);
+        Icon(header.Transform, art, "IconCollection", new Vector2(-275, 0), 90);
         var close = RoundButton("Close", header.Transform, art, "IconClose", new Vector2(1, 0.5f), new Vector2(-125, 0), 90);
         close.OnClick.AddListener(canvas.HideCollection);
 
