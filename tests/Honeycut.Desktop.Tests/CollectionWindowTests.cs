@@ -16,6 +16,7 @@ public partial class CollectionWindowTests(VirtualDisplay display)
     private const float PictureOffset = 32;
     private const float PictureSide = 240;
     private static readonly Vector2 Yes = new(0, -260);
+    private static readonly Vector2 SavePicture = new(0, -410);
 
     [GeneratedRegex(@"^level (\d+): layers \d+, score [0-9.]+, stars (\d)$")]
     private static partial Regex AutoplayLine();
@@ -38,7 +39,12 @@ public partial class CollectionWindowTests(VirtualDisplay display)
         long adShown, replayed;
         var stage = StageView.Load(1);
 
-        using (var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--level", "1", "--data-dir", dir, "--frames", "9000"]))
+        // A home of its own, with a pictures folder, for "Save picture".
+        var home = Path.Combine(dir, "home");
+        var pictures = Directory.CreateDirectory(Path.Combine(home, "Pictures")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"), ["XDG_PICTURES_DIR"] = null };
+        string saved;
+        using (var app = DesktopProgram.Start(display.Display, environment, [.. GameWindow.ProbeArguments, "--debug", "--level", "1", "--data-dir", dir, "--frames", "9000"]))
         {
             var window = GameWindow.Find(display, app, dir);
             window.WaitForTexts(t => t.Contains("Level 1"));
@@ -66,6 +72,11 @@ public partial class CollectionWindowTests(VirtualDisplay display)
             window.WaitForTexts(t => t.Contains("Play again"));
             dialog = window.CaptureSettled("replay-dialog");
 
+            window.Click(CanvasX(SavePicture.X), CanvasY(SavePicture.Y));
+            window.WaitForTexts(t => t.Contains("Picture saved in ~/Pictures/Honeycut"));
+            window.Capture("picture-saved");
+            saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Honeycut")));
+
             window.Click(CanvasX(Yes.X), CanvasY(Yes.Y));
             adShown = window.WaitForTexts(t => t.Contains("New from the makers of Honeycut"));
             replayed = window.WaitForTexts(t => t.Contains("Level 2"));
@@ -77,6 +88,9 @@ public partial class CollectionWindowTests(VirtualDisplay display)
             AssertCardShows(collection, SlotX[i], Stored(dir, i + 1));
             AssertStars(collection, SlotX[i], stars[i + 1]);
         }
+        // "Save picture" wrote the stored picture of the card tapped, named after its level and the day.
+        Assert.Matches(@"^Honeycut-Level-2-\d{4}-\d{2}-\d{2}\.png$", Path.GetFileName(saved));
+        Assert.Equal(Convert.FromBase64String(SettingsFile.ReadString(dir, "SLICE_SNAPSHOT_2")!), File.ReadAllBytes(saved));
         // The dialog shows the tapped card's picture, larger, over the dimmed collection.
         Assert.NotEqual(collection.GetPixel(270, 480), dialog.GetPixel(270, 480));
         // The rewarded ad grants its reward after its countdown of 5 s, and only then is the stage loaded again.

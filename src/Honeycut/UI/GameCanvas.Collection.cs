@@ -87,8 +87,8 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>
-    /// Writes the replay dialog's stored picture as a PNG file through <see cref="pictureFolder"/> and says where it
-    /// went, or why it could not.
+    /// Writes the replay dialog's stored picture as a PNG file through <see cref="pictureFolder"/> and says in which
+    /// folder it went (the log has the file), or why it could not.
     /// </summary>
     public void SavePicture()
     {
@@ -101,13 +101,24 @@ public sealed partial class GameCanvas
         }
         try
         {
-            ShowNotice($"Picture saved to {pictureFolder.Save(data.Stage, png)}");
+            var file = pictureFolder.Save(data.Stage, png);
+            LiveWorld.Log.Info($"The picture of level {data.Stage} is saved as {file}");
+            ShowNotice($"Picture saved in {Shorten(Path.GetDirectoryName(file)!)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LiveWorld.Log.Error($"The picture of level {data.Stage} cannot be saved: {e.Message}");
             ShowNotice($"The picture could not be saved: {e.Message}");
         }
+    }
+
+    // The notice has room for one short line: a folder in the user's home is written from "~".
+    private static string Shorten(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0 || !folder.StartsWith(home, StringComparison.Ordinal)) return folder;
+        var rest = folder[home.Length..];
+        return rest.Length == 0 || rest[0] == Path.DirectorySeparatorChar ? "~" + rest : folder;
     }
 
     private static void Replay(SliceData data)

@@ -269,7 +269,8 @@ public class CollectionTests
                          Directory.GetFiles(c.Pictures.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Equal(Convert.FromBase64String(c.Settings.GetString("SLICE_SNAPSHOT_2")), File.ReadAllBytes(first));
             Assert.True(c.Canvas.notice!.ActiveSelf);
-            Assert.Contains("Honeycut-Level-2-2026-12-23-3.png", c.Canvas.noticeText!.Value);
+            Assert.Equal($"Picture saved in {c.Pictures.Folder}", c.Canvas.noticeText!.Value);
+            Assert.Contains(c.Game.World.Log.Entries, e => e.Message.EndsWith("Honeycut-Level-2-2026-12-23-3.png", StringComparison.Ordinal));
         }
         finally
         {
