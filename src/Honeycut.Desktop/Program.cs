@@ -107,7 +107,7 @@ public static class Program
             TryError($"honeycut: {e.Message}");
             return 2;
         }
-        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level), analytics.Services, ads.Services);
+        GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level, Honeycut.Save.PictureFolder.ForUser(options.DataDir, TimeProvider.System)), analytics.Services, ads.Services);
 
         IInputSource? replay = null;
         AutoPlayer? autoplay = null;

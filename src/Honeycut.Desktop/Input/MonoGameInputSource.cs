@@ -24,6 +24,7 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
     // Platform touch ids are arbitrary numbers; the engine's finger ids are the lowest free slots 0…9.
     private readonly Dictionary<int, int> _fingers = [];
     private readonly bool[] _slotUsed = new bool[10];
+    private int? _wheel;
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot)
@@ -35,6 +36,9 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
         snapshot.MouseButtons[0] = mouse.LeftButton == ButtonState.Pressed;
         snapshot.MouseButtons[1] = mouse.RightButton == ButtonState.Pressed;
         snapshot.MouseButtons[2] = mouse.MiddleButton == ButtonState.Pressed;
+        // The wheel value is a running total, 120 to a notch.
+        snapshot.MouseScroll = _wheel is { } last ? (mouse.ScrollWheelValue - last) / 120f : 0f;
+        _wheel = mouse.ScrollWheelValue;
 
         snapshot.KeysHeld.Clear();
         var keyboard = Keyboard.GetState();

@@ -14,6 +14,9 @@ public sealed class InputSnapshot
     /// <summary>Gets the held state of mouse buttons 0 (left), 1 (right) and 2 (middle).</summary>
     public bool[] MouseButtons { get; } = new bool[3];
 
+    /// <summary>Gets or sets how far the mouse wheel turned since the last poll, in notches; positive away from the user.</summary>
+    public float MouseScroll { get; set; }
+
     /// <summary>Gets the keys held down.</summary>
     public HashSet<Key> KeysHeld { get; } = [];
 

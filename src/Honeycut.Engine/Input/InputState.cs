@@ -27,6 +27,9 @@ public sealed class InputState
     /// <summary>Gets whether mouse button <paramref name="button"/> was released this frame.</summary>
     public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_current.MouseButtons[button] && _previousButtons[button];
 
+    /// <summary>Gets how far the mouse wheel turned this frame, in notches; positive away from the user.</summary>
+    public float MouseScrollDelta => _current.MouseScroll;
+
     /// <summary>Gets whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _current.KeysHeld.Contains(key);
 

@@ -64,6 +64,16 @@ public sealed class Texture : IShared
         Apply();
     }
 
+    /// <summary>Takes over the size and pixels of <paramref name="source"/> (a picture made elsewhere, such as one decoded on another thread), and applies them.</summary>
+    public void CopyFrom(Texture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Width = source.Width;
+        Height = source.Height;
+        Pixels = (byte[])source.Pixels.Clone();
+        Apply();
+    }
+
     /// <summary>Encodes the pixels as a PNG file's bytes (RGBA, rows top down as PNG stores them).</summary>
     public byte[] EncodeToPng() => PngCodec.Encode(Width, Height, Pixels);
 

@@ -13,9 +13,10 @@ namespace Honeycut.Engine.UI;
 /// <remarks>
 /// Once a frame, at the every-frame step of the first canvas stepped, the UI fits the root canvases to the screen,
 /// applies the grid layouts, then handles the mouse (button 0) and every finger: a press over a button followed by a
-/// release over the same button clicks it. Canvases draw by sorting order, then by their place in the hierarchy
-/// (scene roots of the active scene before those kept across loads); inside a canvas, parents draw before their
-/// children and children in sibling order. Pointers hit the element drawn last under them.
+/// release over the same button clicks it, unless the press was dragged into scrolling a <see cref="ScrollRect"/>;
+/// the mouse wheel scrolls the scroll view under the mouse. Canvases draw by sorting order, then by their place in
+/// the hierarchy (scene roots of the active scene before those kept across loads); inside a canvas, parents draw
+/// before their children and children in sibling order. Pointers hit the element drawn last under them.
 /// </remarks>
 public sealed class UISystem : IShared
 {
@@ -132,6 +133,8 @@ public sealed class UISystem : IShared
         if (go.GetComponent<GridLayoutGroup>() is { Enabled: true } grid) grid.Arrange();
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
+        // The content below has its size for this frame now.
+        if (go.GetComponent<ScrollRect>() is { Enabled: true } scroll) scroll.Clamp();
     }
 
     private void HandlePointers()
@@ -141,6 +144,7 @@ public sealed class UISystem : IShared
         if (input.GetMouseButtonDown(0)) Press(_mouse, mouse);
         else if (input.GetMouseButton(0) && _mouse.Down) Move(_mouse, mouse);
         else if (input.GetMouseButtonUp(0)) Release(_mouse, mouse, true);
+        if (input.MouseScrollDelta != 0f && ScrollAt(mouse) is { } wheeled) wheeled.ScrollBy(-input.MouseScrollDelta * wheeled.WheelStep);
 
         foreach (var slot in _fingers) slot.Seen = false;
         for (var i = 0; i < input.TouchCount; i++)
@@ -175,13 +179,33 @@ public sealed class UISystem : IShared
     {
         slot.Down = true;
         slot.Position = position;
+        slot.PressPosition = position;
         slot.Pressed = ButtonAt(position);
         slot.Inside = slot.Pressed != null;
+        slot.ScrollCandidate = ScrollAt(position);
+        slot.Scrolling = false;
     }
 
     private void Move(PointerSlot slot, Vector2 position)
     {
+        var moved = position.Y - slot.Position.Y;
         slot.Position = position;
+        if (slot.ScrollCandidate is { IsActiveAndEnabled: true } scroll)
+        {
+            if (!slot.Scrolling && Vector2.Distance(position, slot.PressPosition) > ScrollRect.DragThreshold)
+            {
+                // From here on the press scrolls: the button it went down on is let go without a click.
+                slot.Scrolling = true;
+                slot.Pressed = null;
+                moved = position.Y - slot.PressPosition.Y;
+            }
+            if (slot.Scrolling)
+            {
+                slot.Inside = false;
+                scroll.DragBy(moved);
+                return;
+            }
+        }
         slot.Inside = slot.Pressed != null && ReferenceEquals(ButtonAt(position), slot.Pressed);
     }
 
@@ -199,6 +223,14 @@ public sealed class UISystem : IShared
         var hit = Raycast(position);
         for (var t = hit?.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<Button>() is { Enabled: true } button) return button;
+        return null;
+    }
+
+    private ScrollRect? ScrollAt(Vector2 position)
+    {
+        var hit = Raycast(position);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollRect>() is { Enabled: true } scroll) return scroll;
         return null;
     }
 

@@ -146,6 +146,88 @@ public sealed partial class SaveManager
 
     private sealed record PendingResult(Task<string> Png, Texture Picture, float Score);
 
+    /// <summary>
+    /// Gets the stored result of <paramref name="stageNumber"/> like <see cref="GetSliceResult"/>, or null when it
+    /// has none, without decoding its picture here: the record comes at once with an empty 2 × 2 picture, which is
+    /// filled on the main thread once a worker thread has decoded the stored one. A picture that cannot be decoded
+    /// is logged and stays empty; the result still counts. After <paramref name="cancel"/> the picture is left as it is.
+    /// </summary>
+    public SliceData? GetSliceResultDeferred(int stageNumber, CancellationToken cancel)
+    {
+        // A result still being encoded has its picture in memory already; the collection gets a copy it may release.
+        if (pendingResults.TryGetValue(stageNumber, out var pending))
+        {
+            var copy = new Texture(2, 2, pending.Picture.Name);
+            copy.CopyFrom(pending.Picture);
+            return new SliceData(copy, pending.Score, stageNumber);
+        }
+        var key = $"SLICE_SNAPSHOT_{stageNumber}";
+        if (!Store.HasKey(key)) return null;
+        var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
+        var number = Store.GetInt($"SLICE_STAGE_{stageNumber}", 0);
+        var picture = new Texture(2, 2, key);
+        var stored = Store.GetString(key);
+        var world = LiveWorld;
+        _decodes.RemoveAll(t => t.IsCompleted);
+        _decodes.Add(Task.Run(async () =>
+        {
+            Texture? decoded = null;
+            string? problem = null;
+            await _decodeGate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
+            try
+            {
+                // A collection closed meanwhile needs no more pictures.
+                if (cancel.IsCancellationRequested) return;
+                decoded = Texture.FromPng(Convert.FromBase64String(stored), key);
+            }
+            catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
+            {
+                problem = e.Message;
+            }
+            finally
+            {
+                _decodeGate.Release();
+            }
+            world.MainThread.Post(() =>
+            {
+                if (cancel.IsCancellationRequested) return;
+                if (decoded != null) picture.CopyFrom(decoded);
+                else world.Log.Error($"The stored picture \"{key}\" cannot be read ({problem}); an empty picture is shown instead");
+            });
+        }, CancellationToken.None));
+        return new SliceData(picture, percent, number);
+    }
+
+    /// <summary>Gets a task that completes when every picture decoding started so far has posted its result to the main thread.</summary>
+    public Task WhenDecoded() => Task.WhenAll([.. _decodes]);
+
+    /// <summary>
+    /// Gets the stored picture of <paramref name="stageNumber"/> as the bytes of its PNG file, or null when the stage
+    /// has no result or its stored picture is not a readable PNG file.
+    /// </summary>
+    public byte[]? GetSnapshotPng(int stageNumber)
+    {
+        if (pendingResults.ContainsKey(stageNumber)) StoreEncodedResults(wait: true);
+        var key = $"SLICE_SNAPSHOT_{stageNumber}";
+        if (!Store.HasKey(key)) return null;
+        try
+        {
+            var bytes = Convert.FromBase64String(Store.GetString(key));
+            // Decoded once to be sure that what is handed on is a picture, not only a PNG's first bytes.
+            _ = Texture.FromPng(bytes, key);
+            return bytes;
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private readonly List<Task> _decodes = [];
+
+    // Two decodings at a time leave the other cores to the frame, and the pictures still arrive one after another.
+    private readonly SemaphoreSlim _decodeGate = new(2, 2);
+
     private Texture DecodeSnapshot(string key)
     {
         try

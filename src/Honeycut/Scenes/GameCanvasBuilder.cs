@@ -38,8 +38,8 @@ public static class GameCanvasBuilder
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
     private static readonly Color Gold = Color.FromHex("#F2A93B");
 
-    /// <summary>Builds the canvas into <paramref name="scene"/>; the switches' marks are handed to <paramref name="save"/>.</summary>
-    public static GameCanvas Build(Scene scene, SaveManager save)
+    /// <summary>Builds the canvas into <paramref name="scene"/>; the switches' marks are handed to <paramref name="save"/>, and the picture folder of <paramref name="options"/> to the collection.</summary>
+    public static GameCanvas Build(Scene scene, SaveManager save, GameSceneOptions options)
     {
         var art = new Art(scene.World);
         var root = scene.CreateObject("GameCanvas");
@@ -52,7 +52,7 @@ public static class GameCanvasBuilder
 
         BuildPlayScreen(canvas, root.Transform, art, save);
         BuildEndScreen(canvas, root.Transform, art);
-        BuildCollectionScreen(canvas, root.Transform, art);
+        BuildCollectionScreen(canvas, root.Transform, art, options);
         BuildTutorialScreen(canvas, root.Transform, art, scene.World);
         BuildNotice(canvas, root.Transform);
         art.ReportMissing();
@@ -208,43 +208,105 @@ public static class GameCanvasBuilder
         Icon(badge.Transform, art, "IconNext", Vector2.Zero, 44);
     }
 
-    private static void BuildCollectionScreen(GameCanvas canvas, Transform root, Art art)
+    /// <summary>The gallery slots' grid on the reference canvas: three cards a row.</summary>
+    public static readonly Vector2 SlotSize = new(300, 360);
+
+    /// <summary>The gap between gallery slots across and down.</summary>
+    public static readonly Vector2 SlotSpacing = new(30, 40);
+
+    /// <summary>The height of the collection screen's title band, over which the slots scroll away.</summary>
+    public const float CollectionHeader = 260;
+
+    /// <summary>
+    /// Builds the gallery slot template: a card that is a button, its picture "Snapshot" in the card's well, and the
+    /// stars "Star1" to "Star3" below it.
+    /// </summary>
+    public static GameObject BuildGallerySlot(World world)
+    {
+        var art = new Art(world);
+        var slot = new GameObject(GameCanvas.GallerySlotPath[(GameCanvas.GallerySlotPath.IndexOf('/') + 1)..]) { Layer = RenderLayer.UI };
+        slot.AddComponent<RectTransform>().SizeDelta = SlotSize;
+        var card = slot.AddComponent<Image>();
+        // A missing card is named in the canvas's one warning about missing pictures, which looks it up too.
+        card.Sprite = art.Sprite("SlotFrame");
+        card.Color = art.Has("SlotFrame") ? Color.White : Cream;
+        slot.AddComponent<Button>();
+        var picture = Element("Snapshot", slot.Transform, new Vector2(0.5f), new Vector2(0, 32), new Vector2(240)).AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        for (var k = 1; k <= 3; k++)
+            Picture($"Star{k}", slot.Transform, art, "StarEmpty", new Vector2(0.5f), new Vector2((k - 2) * 76, k == 2 ? -124 : -132), new Vector2(72), Color.White);
+        return slot;
+    }
+
+    // The slots scroll in a viewport under the title band, which is drawn over them and hides those scrolled away.
+    private static void BuildCollectionScreen(GameCanvas canvas, Transform root, Art art, GameSceneOptions options)
     {
         var screen = Stretch("CollectionScreen", root);
+        // Looked up here for the one warning about missing pictures; the slot template is built later, by the pool.
+        art.Sprite("SlotFrame");
         var back = screen.AddComponent<Image>();
         back.Color = Color.FromHex("#F3E6D3");
-        var title = Element("Title", screen.Transform, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 140));
-        Label(title, "Collection", 84, Ink);
-        var close = RoundButton("Close", screen.Transform, art, "IconClose", new Vector2(1, 1), new Vector2(-125, -120), 90);
-        close.OnClick.AddListener(canvas.HideCollection);
 
-        var content = Stretch("Content", screen.Transform);
-        var contentRect = content.GetComponent<RectTransform>()!;
-        contentRect.SizeDelta = new Vector2(-120, -360);
-        contentRect.AnchoredPosition = new Vector2(0, -120);
+        var viewport = Stretch("Viewport", screen.Transform);
+        var viewportRect = viewport.GetComponent<RectTransform>()!;
+        // From 30 units under the title band to 20 above the banner's room at the bottom.
+        viewportRect.SizeDelta = new Vector2(0, -CollectionHeader - BannerRoom - 50);
+        viewportRect.AnchoredPosition = new Vector2(0, (BannerRoom - CollectionHeader - 10) / 2);
+        // Clear, but it catches presses between the slots so that they drag the grid too.
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        var content = new GameObject("Content", viewport.Transform) { Layer = RenderLayer.UI };
+        var contentRect = content.AddComponent<RectTransform>();
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = Vector2.One;
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.SizeDelta = new Vector2(-(1080 - (3 * SlotSize.X + 2 * SlotSpacing.X)), 0);
+        contentRect.AnchoredPosition = Vector2.Zero;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.Columns = 3;
-        grid.CellSize = new Vector2(300, 360);
-        grid.Spacing = new Vector2(30, 30);
+        grid.CellSize = SlotSize;
+        grid.Spacing = SlotSpacing;
+        grid.FitHeight = true;
+        viewport.AddComponent<ScrollRect>().Content = contentRect;
         canvas.collectionContent = content.Transform;
 
-        // The replay dialog: a dimmed screen with a box holding the result, its stars, and yes or close.
+        var header = Element("Header", screen.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, CollectionHeader));
+        var headerRect = header.GetComponent<RectTransform>()!;
+        headerRect.AnchorMin = new Vector2(0, 1);
+        headerRect.AnchorMax = Vector2.One;
+        headerRect.AnchoredPosition = new Vector2(0, -CollectionHeader / 2);
+        var band = header.AddComponent<Image>();
+        band.Color = Color.FromHex("#F3E6D3");
+        Picture("Rule", header.Transform, art, "Dim", new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(960, 4), Color.FromHex("#E2CBAA"));
+        var title = Element("Title", header.Transform, new Vector2(0.5f), new Vector2(0, 0), new Vector2(700, 140));
+        Label(title, "Collection", 84, Ink);
+        Icon(header.Transform, art, "IconCollection", new Vector2(-275, 0), 90);
+        var close = RoundButton("Close", header.Transform, art, "IconClose", new Vector2(1, 0.5f), new Vector2(-125, 0), 90);
+        close.OnClick.AddListener(canvas.HideCollection);
+
+        // The replay dialog: a dimmed screen with a box holding the result, its stars, and yes, save or close.
         var again = Stretch("Again", screen.Transform);
         var dim = again.AddComponent<Image>();
         dim.Color = Color.FromHex("#2B1A0FA6");
-        var box = Picture("Box", again.Transform, art, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 900), Color.White);
+        var box = Picture("Box", again.Transform, art, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1060), Color.White);
         box.RaycastTarget = true;
-        var picture = Element("Snapshot", box.Transform, new Vector2(0.5f), new Vector2(0, 130), new Vector2(420)).AddComponent<RawImage>();
+        Picture("Frame", box.Transform, art, "PictureFrame", new Vector2(0.5f), new Vector2(0, 200), new Vector2(500), Color.White);
+        var picture = Element("Snapshot", box.Transform, new Vector2(0.5f), new Vector2(0, 200), new Vector2(420)).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         for (var k = 1; k <= 3; k++)
-        {
-            var star = Picture($"Star{k}", box.Transform, art, "StarEmpty", new Vector2(0.5f), new Vector2((k - 2) * 130, -165), new Vector2(120), Color.White);
-        }
-        var yes = Picture("Yes", box.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(0, -320), new Vector2(480, 150), Color.FromHex("#F08A24"));
+            Picture($"Star{k}", box.Transform, art, "StarEmpty", new Vector2(0.5f), new Vector2((k - 2) * 130, k == 2 ? -95 : -110), new Vector2(120), Color.White);
+        var yes = Picture("Yes", box.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(0, -260), new Vector2(480, 150), Color.FromHex("#F08A24"));
         yes.RaycastTarget = true;
         yes.GameObject.AddComponent<Button>();
         var yesText = Element("Text", yes.Transform, new Vector2(0.5f), new Vector2(0, 4), new Vector2(440, 130));
         Label(yesText, "Play again", 60, Color.White);
+        if (options.Pictures != null)
+        {
+            canvas.pictureFolder = options.Pictures;
+            var save = Picture("Save", box.Transform, art, "ButtonWide", new Vector2(0.5f), new Vector2(0, -410), new Vector2(400, 110), Color.White);
+            save.RaycastTarget = true;
+            save.GameObject.AddComponent<Button>().OnClick.AddListener(canvas.SavePicture);
+            Label(Element("Text", save.Transform, new Vector2(0.5f), new Vector2(0, 3), new Vector2(380, 100)), "Save picture", 44, Ink);
+        }
         var no = RoundButton("No", box.Transform, art, "IconClose", new Vector2(1, 1), new Vector2(-40, -40), 90, 120);
         no.OnClick.AddListener(() => again.SetActive(false));
         again.SetActive(false);

@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         resources.AddLoader(new CPVideoListLoader(world.Log));
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
+        resources.Register(GameCanvas.GallerySlotPath, () => GameCanvasBuilder.BuildGallerySlot(world));
         world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics, ads));
     }
 
@@ -91,7 +92,7 @@ public static class GameSceneBuilder
         slicer.sliceType = SlicerMode.ComplexPin;
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
-        var canvas = GameCanvasBuilder.Build(scene, save);
+        var canvas = GameCanvasBuilder.Build(scene, save, options);
         var adsManager = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         adsManager.showBannerOnLoad = true;
         adsManager.services = ads;

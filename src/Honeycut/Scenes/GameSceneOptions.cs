@@ -3,4 +3,5 @@ namespace Honeycut.Scenes;
 /// <summary>How the game scene is set up for one run.</summary>
 /// <param name="Debug">Developer conveniences on: the A and D keys step through levels.</param>
 /// <param name="Level">The level to open instead of the stored one; only honoured with <paramref name="Debug"/>.</param>
-public sealed record GameSceneOptions(bool Debug = false, int? Level = null);
+/// <param name="Pictures">Where "Save picture" writes; without one the replay dialog has no such button.</param>
+public sealed record GameSceneOptions(bool Debug = false, int? Level = null, Save.IPictureFolder? Pictures = null);

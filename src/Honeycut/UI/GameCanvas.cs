@@ -14,7 +14,7 @@ namespace Honeycut.UI;
 /// line shown over them for a few seconds. Every reference below is set by the scene; the tween handles belong to
 /// the canvas, and each is killed before a new one of its kind is stored.
 /// </summary>
-public sealed class GameCanvas : Behaviour
+public sealed partial class GameCanvas : Behaviour
 {
     /// <summary>How long a notice stays on screen, in game seconds.</summary>
     public const float NoticeSeconds = 4f;
@@ -169,13 +169,13 @@ public sealed class GameCanvas : Behaviour
         if (GameManager.Instance!.State == GameState.END)
         {
             playScreen!.SetActive(false);
-            collectionScreen!.SetActive(false);
+            HideCollection();
             ShowEndScreen();
             return;
         }
         ShowPlayScreen();
         endScreen!.SetActive(false);
-        collectionScreen!.SetActive(false);
+        HideCollection();
     }
 
     /// <summary>Moves the progress bar from where it is to the current layer's progress.</summary>
@@ -372,12 +372,6 @@ public sealed class GameCanvas : Behaviour
         endColHand!.GameObject.SetActive(stars <= 2 && !SaveManager.Instance!.gallery);
         SaveManager.Instance!.CreateSnapshot(384, OnSnapshot, false);
     }
-
-    /// <summary>Opens the collection screen over the end screen.</summary>
-    public void ShowCollection() => collectionScreen!.SetActive(true);
-
-    /// <summary>Closes the collection screen, back to the screen under it.</summary>
-    public void HideCollection() => collectionScreen!.SetActive(false);
 
     /// <summary>
     /// Shows the hand on the first layer of stage 1 (a cut along the slice path) and stage 4 (a cut through the pins of

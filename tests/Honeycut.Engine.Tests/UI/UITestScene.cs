@@ -10,12 +10,14 @@ public sealed class ScriptedPointer : IInputSource
 {
     public bool MouseDown { get; set; }
     public Vector2 MousePosition { get; set; }
+    public float MouseScroll { get; set; }
     public List<Touch> Touches { get; } = [];
 
     public void Poll(InputSnapshot snapshot)
     {
         snapshot.MousePosition = MousePosition;
         snapshot.MouseButtons[0] = MouseDown;
+        snapshot.MouseScroll = MouseScroll;
         snapshot.Touches.Clear();
         snapshot.Touches.AddRange(Touches);
     }

@@ -69,6 +69,10 @@ public class SliceResultTests
         var result = save.GetSliceResult(3)!;
         Assert.Equal((3, score), (result.Stage, result.Percent));
         Assert.Equal(picture.Pixels, result.Snapshot.Pixels);
+        // The collection, opened on the end screen meanwhile, shows it too.
+        var listed = save.GetSliceResultDeferred(3, CancellationToken.None)!;
+        Assert.Equal((3, score), (listed.Stage, listed.Percent));
+        Assert.Equal(picture.Pixels, listed.Snapshot.Pixels);
 
         // Quitting waits for the encoding, so the result is in the store whenever the application ends.
         game.World.Quit();

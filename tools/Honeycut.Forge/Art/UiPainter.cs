@@ -35,6 +35,7 @@ internal static partial class UiPainter
         yield return ("Hand", Draw(220, 260, Hand));
         yield return ("PictureFrame", Draw(780, 780, PictureFrame));
         yield return ("PromoFrame", Draw(300, 200, PromoFrame));
+        yield return ("SlotFrame", Draw(300, 360, SlotFrame));
         yield return ("EndPaper", Draw(1080, 1920, EndPaper));
         yield return ("EndDalgona", Draw(1080, 1920, EndDalgona));
         yield return ("Marker", Draw(100, 100, Marker));
@@ -244,6 +245,31 @@ internal static partial class UiPainter
         // The card's edge only: the 640 x 640 middle stays plain white for the picture.
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Palette.Rgb(0xE6DACB) };
         c.DrawPath(card, edge);
+    }
+
+    /// <summary>A gallery card: a warm card with a white well for the picture at the top and room for three stars below.</summary>
+    private static void SlotFrame(SKCanvas c)
+    {
+        var rect = new SKRect(10, 8, 290, 346);
+        using var card = RoundRect(rect, 30);
+        Shadow(c, card, 7, 6, 80);
+        using (var fill = Gradient(rect.Top, rect.Bottom, [Palette.Rgb(0xFFFCF6), Palette.Rgb(0xF8E8D2)], [0, 1]))
+        {
+            c.DrawPath(card, fill);
+        }
+
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Palette.Rgb(0xE2CBAA, 200) };
+        c.DrawPath(card, edge);
+
+        // The well: the middle 240 x 240 (centred at 150, 148) is where the picture lies.
+        using var well = RoundRect(new SKRect(24, 22, 276, 274), 18);
+        using (var white = Fill(SKColors.White))
+        {
+            c.DrawPath(well, white);
+        }
+
+        using var wellEdge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Palette.Rgb(0xE6DACB) };
+        c.DrawPath(well, wellEdge);
     }
 
     /// <summary>The cross-promotion tile's card: a white rim around the 260 x 162 video, which sits 3 above its middle.</summary>
