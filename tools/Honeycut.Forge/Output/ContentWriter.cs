@@ -154,6 +154,9 @@ internal static class ContentWriter
         {
             File.Copy(licence, Path.Combine(root, "Fonts", "DejaVu-LICENSE.txt"), true);
         }
+
+        using var logo = LogoPainter.Draw(Path.Combine(root, "Fonts", "DejaVuSans-Bold.ttf"));
+        WritePng(Path.Combine(root, "Splash", "Logo.png"), logo);
     }
 
     /// <summary>The house-ad promotions: their pictures and a list of picture and title.</summary>
