@@ -24,6 +24,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     private GlRenderBackend? _backend;
     private UiRenderer? _ui;
     private TextProbe? _texts;
+    private SceneProbe? _scenes;
     private long _frames;
     private bool _done;
 
@@ -76,6 +77,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
             audio = new ProbingAudioBackend(audio, _world.Clock, Print);
             input = new ProbingInputSource(input, _world.Clock, Print);
             _texts = new TextProbe(_world.Clock, Print);
+            _scenes = new SceneProbe(_world, Print);
         }
         _world.Audio.Backend = audio;
         _world.Input.Source = input;
@@ -89,6 +91,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         SyncScreen();
         _world.Frame.Step(Step);
         _haptics?.Update();
+        _scenes?.Check();
         _frames++;
         Print?.Invoke($"probe: frame {_world.Clock.FrameCount}");
         if (_options.Frames is { } budget && _frames >= budget) _done = true;

@@ -47,7 +47,37 @@ public static class GameSceneBuilder
         resources.AddLoader(new AdUnitIDLoader());
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
-        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics, ads));
+        world.Scenes.Register(SceneName, scene => BuildInSteps(scene, haptics, options, analytics, ads));
+    }
+
+    /// <summary>
+    /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stages the game
+    /// can open on, read ahead (pictures decoded, template built) so that the first play frame only copies one.
+    /// </summary>
+    private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
+    {
+        Build(scene, haptics, options, analytics, ads);
+        var world = scene.World;
+        foreach (var level in StartLevels(world, options))
+        {
+            yield return null;
+            try
+            {
+                world.Resources.Load<GameObject>($"Stage/{GameManager.ClampLevel(level)}");
+            }
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
+            {
+                // Loading the stage reports it, and skips to one that loads.
+            }
+        }
+    }
+
+    // The game opens on the furthest stage, or on the one after it when that already has a result.
+    private static IEnumerable<int> StartLevels(World world, GameSceneOptions options)
+    {
+        if (options.Debug && options.Level is { } level) return [level];
+        var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
+        return stored == int.MaxValue ? [stored] : [stored, stored + 1];
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
