@@ -52,22 +52,23 @@ public static class GameSceneBuilder
 
     /// <summary>
     /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stages the game
-    /// can open on, read ahead (pictures decoded, template built) so that the first play frame only copies one.
+    /// can open on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
+    /// frame only copies them.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         Build(scene, haptics, options, analytics, ads);
         var world = scene.World;
-        foreach (var level in StartLevels(world, options))
+        foreach (var path in StartLevels(world, options).Select(l => $"Stage/{GameManager.ClampLevel(l)}").Concat(ObjectPool.PreparedPaths))
         {
             yield return null;
             try
             {
-                world.Resources.Load<GameObject>($"Stage/{GameManager.ClampLevel(level)}");
+                world.Resources.Load<GameObject>(path);
             }
             catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
             {
-                // Loading the stage reports it, and skips to one that loads.
+                // What uses it reports it when it loads it for real.
             }
         }
     }
