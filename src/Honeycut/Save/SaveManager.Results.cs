@@ -92,12 +92,15 @@ public sealed partial class SaveManager
     /// </summary>
     public SliceData? GetSliceResult(int stageNumber)
     {
-        var key = $"SLICE_SNAPSHOT_{stageNumber}";
+        var key = SnapshotKey(stageNumber);
         if (!Store.HasKey(key)) return null;
         var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
         var number = Store.GetInt($"SLICE_STAGE_{stageNumber}", 0);
         return new SliceData(DecodeSnapshot(key), percent, number);
     }
+
+    /// <summary>Gets the settings key of a stage's stored picture, there exactly when the stage has a result.</summary>
+    public static string SnapshotKey(int stageNumber) => $"SLICE_SNAPSHOT_{stageNumber}";
 
     private Texture DecodeSnapshot(string key)
     {

@@ -51,15 +51,15 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stages the game
-    /// can open on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
+    /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stage the game
+    /// opens on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
     /// frame only copies them.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         Build(scene, haptics, options, analytics, ads);
         var world = scene.World;
-        foreach (var path in StartLevels(world, options).Select(l => $"Stage/{GameManager.ClampLevel(l)}").Concat(ObjectPool.PreparedPaths))
+        foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
         {
             yield return null;
             try
@@ -73,12 +73,12 @@ public static class GameSceneBuilder
         }
     }
 
-    // The game opens on the furthest stage, or on the one after it when that already has a result.
-    private static IEnumerable<int> StartLevels(World world, GameSceneOptions options)
+    // The level the game opens on: the furthest one, or the one after it when that already has a result.
+    private static int StartLevel(World world, GameSceneOptions options)
     {
-        if (options.Debug && options.Level is { } level) return [level];
+        if (options.Debug && options.Level is { } level) return level;
         var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
-        return stored == int.MaxValue ? [stored] : [stored, stored + 1];
+        return world.Settings.HasKey(SaveManager.SnapshotKey(stored)) && stored < int.MaxValue ? stored + 1 : stored;
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
