@@ -39,7 +39,7 @@ public static class SplashSceneBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = CanvasOrder;
         _ = canvas.RectTransform;
-        // The splash covers the screen until it has faded, so nothing under it takes a press.
+        // The group the whole splash fades away with, over the game scene.
         root.AddComponent<CanvasGroup>();
         UIElements.Stretch("Background", root.Transform).AddComponent<Image>().Color = Background;
 
