@@ -9,7 +9,7 @@ namespace Honeycut.Bench;
 /// <summary>
 /// The one frame in which the held game scene activates behind the splash and opens stage 1, against the 16.7 ms of
 /// a 60 Hz frame: with the stage read ahead while the logo shows, as the game does it, or without (its template
-/// evicted just before), which shows the hitch the read-ahead saves.
+/// and its pictures released just before), which shows the hitch the read-ahead saves.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ActivationConfig))]
@@ -34,7 +34,10 @@ public class SceneActivationBenchmarks
         _world = StartBench.Open();
         // Up to the frame whose tweens end the logo's fade-out and release the held scene.
         while (_world.FindFirstObjectByType<AsyncSceneTransfer>()?.asyncOp is not { AllowSceneActivation: true }) _world.Frame.Step(Dt);
-        if (!ReadAhead) _world.Resources.Evict<GameObject>("Stage/1");
+        if (ReadAhead) return;
+        // Without the read-ahead the stage is built and its pictures decoded in the activation frame.
+        _world.Resources.Evict<GameObject>("Stage/1");
+        _world.ReleaseUnusedAssets();
     }
 
     [Benchmark]
