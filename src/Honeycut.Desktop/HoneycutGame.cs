@@ -5,6 +5,7 @@ using Honeycut.Desktop.Probing;
 using Honeycut.Desktop.Rendering;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 
 namespace Honeycut.Desktop;
@@ -16,6 +17,7 @@ namespace Honeycut.Desktop;
 public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
 {
     private const float Step = 1f / 60f;
+    private static readonly TimeSpan StallTime = TimeSpan.FromSeconds(4 * Step);
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly IInputSource? _replay;
@@ -89,7 +91,11 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     {
         if (_done) return;
         SyncScreen();
+        var started = Stopwatch.GetTimestamp();
         _world.Frame.Step(Step);
+        // A frame that stalls (a scene building behind the splash, say) pauses the game: replaying the lost time at
+        // once, without drawing, would skip what those frames show, such as the start of the logo's fade-in.
+        if (Stopwatch.GetElapsedTime(started) > StallTime) ResetElapsedTime();
         _haptics?.Update();
         _scenes?.Check();
         _frames++;
