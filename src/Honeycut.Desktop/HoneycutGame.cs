@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Honeycut.Desktop.Audio;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
@@ -5,7 +6,6 @@ using Honeycut.Desktop.Probing;
 using Honeycut.Desktop.Rendering;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 
 namespace Honeycut.Desktop;
