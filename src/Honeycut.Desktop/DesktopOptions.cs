@@ -13,12 +13,13 @@ public sealed class DesktopOptions
           --screenshot FILE  with --frames: write the last frame to FILE as PNG
           --replay FILE      play scripted pointer input from FILE instead of the mouse (lines "FRAME down|move|up X Y")
           --headless         run without a window, drawing nothing on screen
-          --scene NAME       open the scene NAME: Game (default) or showcase
+          --scene NAME       open the scene NAME: Game (default; it opens behind the publisher's splash)
+                             or showcase
           --autoplay FROM-TO play levels FROM to TO by their solution strokes, print one line per level,
                              exit 0 when every level was cleared
           --probe            print a line for every frame, every change of the mouse and keys, every
-                             sound played and every change of the texts on screen, so that a test can
-                             follow the game
+                             sound played, every change of the texts on screen and of the active
+                             scene, so that a test can follow the game
           --profile          time every frame's update and draw; print at exit "profile: frames N,
                              p50 X ms, p99 Y ms, max Z ms, gc0 A, gc1 B, gc2 C, allocated M MiB"
           --debug            developer keys on: A and D step to the previous and next level

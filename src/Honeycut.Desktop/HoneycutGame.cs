@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Honeycut.Desktop.Audio;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
@@ -16,6 +17,7 @@ namespace Honeycut.Desktop;
 public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
 {
     private const float Step = 1f / 60f;
+    private static readonly TimeSpan StallTime = TimeSpan.FromSeconds(4 * Step);
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly IInputSource? _replay;
@@ -24,6 +26,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     private GlRenderBackend? _backend;
     private UiRenderer? _ui;
     private TextProbe? _texts;
+    private SceneProbe? _scenes;
     private long _frames;
     private bool _done;
 
@@ -79,6 +82,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
             audio = new ProbingAudioBackend(audio, _world.Clock, Print);
             input = new ProbingInputSource(input, _world.Clock, Print);
             _texts = new TextProbe(_world.Clock, Print);
+            _scenes = new SceneProbe(_world, Print);
         }
         _world.Audio.Backend = audio;
         _world.Input.Source = input;
@@ -91,8 +95,13 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         if (_done) return;
         Profile?.Begin();
         SyncScreen();
+        var started = Stopwatch.GetTimestamp();
         _world.Frame.Step(Step);
+        // A frame that stalls (a scene building behind the splash, say) pauses the game: replaying the lost time at
+        // once, without drawing, would skip what those frames show, such as the start of the logo's fade-in.
+        if (Stopwatch.GetElapsedTime(started) > StallTime) ResetElapsedTime();
         _haptics?.Update();
+        _scenes?.Check();
         _frames++;
         Print?.Invoke($"probe: frame {_world.Clock.FrameCount}");
         if (_options.Frames is { } budget && _frames >= budget) _done = true;

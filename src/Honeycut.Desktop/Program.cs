@@ -13,6 +13,7 @@ using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Storage;
 using Vantrel;
 using Vantrel.Ads;
+using Vantrel.Shell;
 
 namespace Honeycut.Desktop;
 
@@ -108,6 +109,7 @@ public static class Program
             return 2;
         }
         GameSceneBuilder.Install(world, haptics, new GameSceneOptions(options.Debug, options.Level, Honeycut.Save.PictureFolder.ForUser(options.DataDir, TimeProvider.System)), analytics.Services, ads.Services);
+        SplashSceneBuilder.Install(world, GameSceneBuilder.SceneName);
 
         IInputSource? replay = null;
         AutoPlayer? autoplay = null;
@@ -141,7 +143,8 @@ public static class Program
         AppStart.Run(world);
         try
         {
-            world.Scenes.Load(options.Scene);
+            // The game always opens behind the publisher's splash, which loads it while the logo shows.
+            world.Scenes.Load(options.Scene == GameSceneBuilder.SceneName ? SplashSceneBuilder.SceneName : options.Scene);
         }
         catch (ArgumentException e)
         {
@@ -188,6 +191,7 @@ public static class Program
     private static int RunHeadless(World world, DesktopOptions options, IInputSource? replay, AutoPlayer? autoplay, FrameProfile? profile)
     {
         world.Input.Source = replay;
+        var scenes = options.Probe ? new SceneProbe(world, Print) : null;
         var step = TimeSpan.FromSeconds(1 / 60.0);
         for (long frame = 1; options.Frames is not { } budget || frame <= budget; frame++)
         {
@@ -196,11 +200,13 @@ public static class Program
             {
                 // An autoplay runs as fast as it can: time is the frame's, not the wall clock's.
                 Step(world, profile);
+                scenes?.Check();
                 if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
                 continue;
             }
             var started = DateTime.UtcNow;
             Step(world, profile);
+            scenes?.Check();
             if (options.Probe) Print($"probe: frame {world.Clock.FrameCount}");
             if (options.Frames == null)
             {

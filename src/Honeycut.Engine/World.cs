@@ -117,6 +117,35 @@ public sealed partial class World : IShared
         return null;
     }
 
+    /// <summary>
+    /// Releases the loaded pictures that nothing uses any more: textures, sprites and video clips in the resource
+    /// cache whose pictures no object of a loaded scene (a scene waiting for activation included) and no cached
+    /// template uses leave the cache, and the drawing backend frees its copies. A later load reads them again.
+    /// </summary>
+    /// <returns>The number of assets released.</returns>
+    public int ReleaseUnusedAssets()
+    {
+        var use = new AssetUse();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects) use.AddTree(root);
+        foreach (var (_, asset) in Resources.Cached)
+            if (asset is GameObject template) use.AddTree(template);
+        var unused = Resources.Cached.Where(e => use.IsUnused(e.Value)).ToList();
+        foreach (var (key, asset) in unused)
+        {
+            Resources.Evict(key);
+            var textures = asset switch
+            {
+                Rendering.Texture t => [t],
+                Rendering.Sprite s => [s.Texture],
+                Video.VideoClip v => v.Frames,
+                _ => [],
+            };
+            foreach (var t in textures) Rendering.Release(t);
+        }
+        return unused.Count;
+    }
+
     /// <summary>Tells every enabled and active component that the application gained or lost focus.</summary>
     public void SendAppFocus(bool focused) => Frame.SendAppFocus(focused);
 

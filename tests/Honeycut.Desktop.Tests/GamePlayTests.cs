@@ -131,8 +131,10 @@ public partial class GamePlayTests(VirtualDisplay display)
         }
         Assert.Equal(19, SettingsFile.ReadInt(dir, "STAGE"));
         // Level 19 has a result, so the game opens the one after it, and loading it raises the furthest level.
-        using var again = DesktopProgram.Run(null, null, "--headless", "--frames", "3", "--data-dir", dir);
+        // Headless frames are 1/60 s of game time each, so the splash hands over well within 300 of them.
+        using var again = DesktopProgram.Run(null, null, "--headless", "--probe", "--frames", "300", "--data-dir", dir);
         Assert.Equal(0, again.ExitCode);
+        Assert.Contains(again.Lines, l => l.EndsWith(" scene Game", StringComparison.Ordinal));
         Assert.Equal(20, SettingsFile.ReadInt(dir, "STAGE"));
     }
 

@@ -66,7 +66,12 @@ public sealed class GameWindow
             // Windows of earlier tests may still be closing; the new one is the only one once they are gone.
             var found = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length == 1) return new GameWindow(display, app, found[0], shots);
+            if (found.Length == 1)
+            {
+                var window = new GameWindow(display, app, found[0], shots);
+                window.WaitForSceneAfterSplash();
+                return window;
+            }
             if (DateTime.UtcNow > until) throw new TimeoutException($"{found.Length} game windows are open. Output:\n{string.Join('\n', app.Lines)}\n{app.Errors}");
             Thread.Sleep(200);
         }
@@ -161,6 +166,10 @@ public sealed class GameWindow
             reached?.Invoke(p);
         }
     }
+
+    /// <summary>Waits until the scene the program opened is active: the game once its splash has handed over, or the scene asked for.</summary>
+    private void WaitForSceneAfterSplash() =>
+        WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" scene ", StringComparison.Ordinal) && !l.EndsWith(" scene Splash", StringComparison.Ordinal));
 
     /// <summary>Waits until the game has finished frame <paramref name="frame"/>.</summary>
     public void WaitForFrame(long frame) => WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && FrameOf(l) >= frame);

@@ -21,6 +21,8 @@ public sealed class HouseAdWindowTests(VirtualDisplay display)
     {
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory("honeycut-adwindow-").FullName;
+        // Level 5 reached, level 4 still without a result: the ad is due there, and no tutorial hand moves over it.
+        SettingsFile.Write(dir, ("STAGE", 5));
         using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--level", "4", "--data-dir", dir]);
         var window = GameWindow.Find(display, app, dir);
         window.WaitForTexts(t => t.Contains("Level 4"));

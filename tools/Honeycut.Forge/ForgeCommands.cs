@@ -74,7 +74,7 @@ internal static class ForgeCommands
             Directory.Delete(dir, true);
         }
 
-        foreach (var dir in new[] { "Effect", "Sprites", "Place", "UI", "Sounds", "Fonts", "Promo" })
+        foreach (var dir in new[] { "Effect", "Sprites", "Place", "UI", "Sounds", "Fonts", "Promo", "Splash" })
         {
             var path = Path.Combine(root, dir);
             if (Directory.Exists(path))

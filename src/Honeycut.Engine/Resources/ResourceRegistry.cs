@@ -54,4 +54,9 @@ public sealed class ResourceRegistry(string contentRoot) : IShared
 
     /// <summary>Forgets a cached asset so the next load reads it again.</summary>
     public void Evict<T>(string path) => _cache.Remove((path, typeof(T)));
+
+    /// <summary>Gets the cached assets with their paths and types.</summary>
+    internal IEnumerable<KeyValuePair<(string Path, Type Type), object>> Cached => _cache;
+
+    internal void Evict((string, Type) key) => _cache.Remove(key);
 }

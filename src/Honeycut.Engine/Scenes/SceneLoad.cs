@@ -1,9 +1,9 @@
 namespace Honeycut.Engine.Scenes;
 
 /// <summary>
-/// An asynchronous scene load. The scene is built at the start of the frame after the load was asked for; it then
-/// waits, not live, until <see cref="AllowSceneActivation"/> is true, and the switch happens at the start of the
-/// next frame.
+/// An asynchronous scene load. The scene is built at the start of the frames after the load was asked for, one build
+/// step per frame; it then waits, not live, until <see cref="AllowSceneActivation"/> is true, and the switch happens
+/// at the start of the next frame.
 /// </summary>
 public sealed class SceneLoad
 {
@@ -20,6 +20,10 @@ public sealed class SceneLoad
 
     /// <summary>Gets whether the switch has happened.</summary>
     public bool IsDone { get; internal set; }
+
+    internal Scene? Building { get; set; }
+
+    internal IEnumerator<object?>? Steps { get; set; }
 
     internal Scene? Built { get; set; }
 

@@ -7,7 +7,7 @@ namespace Honeycut.Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly World _world;
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerator<object?>>> _builders = new(StringComparer.Ordinal);
     private SceneLoad? _pending;
 
     internal SceneManager(World world)
@@ -23,8 +23,25 @@ public sealed class SceneManager
     /// <summary>Gets the scene of the objects kept across loads.</summary>
     public Scene KeptScene { get; }
 
-    /// <summary>Registers the code that builds the scene called <paramref name="name"/>.</summary>
-    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+    /// <summary>Gets the active scene, the kept scene and a scene that is built or being built but not yet active.</summary>
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return ActiveScene;
+            yield return KeptScene;
+            if ((_pending?.Built ?? _pending?.Building) is { } waiting) yield return waiting;
+        }
+    }
+
+    /// <summary>Registers the code that builds the scene called <paramref name="name"/> in one go.</summary>
+    public void Register(string name, Action<Scene> build) => _builders[name] = scene => BuildAtOnce(scene, build);
+
+    /// <summary>
+    /// Registers the code that builds the scene called <paramref name="name"/> in steps: an asynchronous load runs one
+    /// step per frame, so heavy work such as decoding pictures is spread over frames; <see cref="Load"/> runs them all.
+    /// </summary>
+    public void Register(string name, Func<Scene, IEnumerator<object?>> build) => _builders[name] = build;
 
     /// <summary>Builds the named scene and switches to it at once, destroying the current scene's objects.</summary>
     public Scene Load(string name)
@@ -54,14 +71,21 @@ public sealed class SceneManager
         Lifecycle.RefreshTree(root);
     }
 
-    /// <summary>Runs at the start of every frame: builds a pending scene, or switches to a built one whose activation is allowed.</summary>
+    /// <summary>Runs at the start of every frame: runs a build step of a pending scene, or switches to a built one whose activation is allowed.</summary>
     internal void Advance(long frame)
     {
         var load = _pending;
         if (load == null) return;
         if (load.Built == null)
         {
-            load.Built = Build(load.SceneName);
+            if (load.Building == null)
+            {
+                load.Building = new Scene(_world, load.SceneName, false);
+                load.Steps = _builders[load.SceneName](load.Building);
+            }
+            if (load.Steps!.MoveNext()) return;
+            load.Steps.Dispose();
+            load.Built = load.Building;
             load.BuiltFrame = frame;
             load.Progress = 0.9f;
             return;
@@ -77,8 +101,15 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"There is no scene called \"{name}\".", nameof(name));
         var scene = new Scene(_world, name, false);
-        build(scene);
+        using var steps = build(scene);
+        while (steps.MoveNext()) { }
         return scene;
+    }
+
+    private static IEnumerator<object?> BuildAtOnce(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        yield break;
     }
 
     private void Switch(Scene scene)

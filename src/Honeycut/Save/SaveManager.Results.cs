@@ -228,6 +228,9 @@ public sealed partial class SaveManager
     // Two decodings at a time leave the other cores to the frame, and the pictures still arrive one after another.
     private readonly SemaphoreSlim _decodeGate = new(2, 2);
 
+    /// <summary>Gets the settings key of a stage's stored picture, there exactly when the stage has a result.</summary>
+    public static string SnapshotKey(int stageNumber) => $"SLICE_SNAPSHOT_{stageNumber}";
+
     private Texture DecodeSnapshot(string key)
     {
         try

@@ -15,6 +15,9 @@ public sealed partial class SaveManager : Behaviour
     /// <summary>The one instance, set when it is created.</summary>
     public static SaveManager? Instance;
 
+    /// <summary>The settings key of the furthest level ever loaded.</summary>
+    public const string StageKey = "STAGE";
+
     /// <summary>The furthest level ever loaded ("STAGE").</summary>
     public int stage = 1;
 
@@ -59,7 +62,7 @@ public sealed partial class SaveManager : Behaviour
             Store.SetInt("FIRST", 1);
             EventsManager.instance?.ClearStage(0);
         }
-        stage = Store.GetInt("STAGE", 1);
+        stage = Store.GetInt(StageKey, 1);
         if (stage < 1)
         {
             LiveWorld.Log.Warning($"The stored \"STAGE\" is {stage}, below the first level; it reads as 1");
@@ -75,7 +78,7 @@ public sealed partial class SaveManager : Behaviour
     /// <summary>Writes "STAGE", "HAPTICS", "SOUNDS", "REVIEW" and "GALLERY", in this order.</summary>
     public void Save()
     {
-        Store.SetInt("STAGE", stage);
+        Store.SetInt(StageKey, stage);
         Store.SetInt("HAPTICS", haptics ? 1 : 0);
         Store.SetInt("SOUNDS", sounds ? 1 : 0);
         Store.SetInt("REVIEW", review ? 1 : 0);

@@ -50,7 +50,38 @@ public static class GameSceneBuilder
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
         resources.Register(GameCanvas.GallerySlotPath, () => GameCanvasBuilder.BuildGallerySlot(world));
-        world.Scenes.Register(SceneName, scene => Build(scene, haptics, options, analytics, ads));
+        world.Scenes.Register(SceneName, scene => BuildInSteps(scene, haptics, options, analytics, ads));
+    }
+
+    /// <summary>
+    /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stage the game
+    /// opens on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
+    /// frame only copies them.
+    /// </summary>
+    private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
+    {
+        Build(scene, haptics, options, analytics, ads);
+        var world = scene.World;
+        foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
+        {
+            yield return null;
+            try
+            {
+                world.Resources.Load<GameObject>(path);
+            }
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
+            {
+                // What uses it reports it when it loads it for real.
+            }
+        }
+    }
+
+    // The level the game opens on: the furthest one, or the one after it when that already has a result.
+    private static int StartLevel(World world, GameSceneOptions options)
+    {
+        if (options.Debug && options.Level is { } level) return level;
+        var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
+        return world.Settings.HasKey(SaveManager.SnapshotKey(stored)) && stored < int.MaxValue ? stored + 1 : stored;
     }
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>

@@ -1,3 +1,5 @@
+using Honeycut.Engine.Scenes;
+
 namespace Honeycut.Engine.Tests.Scenes;
 
 public class SceneTests
@@ -44,6 +46,41 @@ public class SceneTests
         Assert.False(load.IsDone);
         _world.Frame.Step(0.016f);
         Assert.True(load.IsDone);
+    }
+
+    [Fact]
+    public void SteppedBuildRunsOneStepPerFrameAndHoldsUntilReleased()
+    {
+        var steps = 0;
+        _world.Scenes.Register("slow", Steps);
+        IEnumerator<object?> Steps(Scene scene)
+        {
+            while (steps < 4)
+            {
+                steps++;
+                yield return null;
+            }
+            scene.CreateObject("slow").AddComponent(new Recorder { Journal = _journal, Tag = "slow" });
+        }
+
+        var load = _world.Scenes.LoadAsync("slow");
+        load.AllowSceneActivation = false;
+        _world.Frame.Step(0.016f);
+        Assert.Equal((1, 0f), (steps, load.Progress));
+        for (var i = 0; i < 4; i++) _world.Frame.Step(0.016f);
+        Assert.Equal((4, 0.9f), (steps, load.Progress));
+        Assert.Contains(_world.Scenes.LoadedScenes, s => s.Name == "slow");
+        Assert.Empty(_journal);
+
+        load.AllowSceneActivation = true;
+        _world.Frame.Step(0.016f);
+        Assert.True(load.IsDone);
+        Assert.Equal(["slow.created", "slow.enabled", "slow.first"], _journal.Take(3));
+
+        // Loading at once runs every step in the call.
+        steps = 0;
+        _world.Scenes.Load("slow");
+        Assert.Equal(4, steps);
     }
 
     [Fact]

@@ -26,14 +26,16 @@ public sealed class GameWorld
     /// <param name="options">The scene's run options; a player's build when null.</param>
     /// <param name="contentRoot">The content folder; the one beside the tests when null.</param>
     /// <param name="ads">What ads are shown through; none when null.</param>
+    /// <param name="beforeLoad">Changes the resources once the game is installed, before its scene loads and reads them ahead.</param>
     public GameWorld(ISettingsStore? store = null, Func<int, StageData>? stage = null, bool realStages = false, GameSceneOptions? options = null,
-                     string? contentRoot = null, Vantrel.Ads.AdServices? ads = null)
+                     string? contentRoot = null, Vantrel.Ads.AdServices? ads = null, Action<World>? beforeLoad = null)
     {
         Store = store ?? new MemorySettingsStore();
         World = new World(new Log(console: false), Store, contentRoot);
         if (!realStages) TestStages.Install(World.Resources, stage);
         var services = new AnalyticsServices(Analytics, new RecordingSocialAppEvents(), new FakeTimeProvider(), () => "0123456789abcdef0123456789abcdef");
         GameSceneBuilder.Install(World, Haptics, options, services, ads);
+        beforeLoad?.Invoke(World);
         World.Scenes.Load(GameSceneBuilder.SceneName);
     }
 

@@ -332,7 +332,7 @@ public class GameCanvasTests
 
         Rect Area(Transform t) => t.GameObject.GetComponent<RectTransform>()!.WorldRect;
         var parts = new[] { "Frame", "Collection", "Next", "CrossPromo", "CrossPromo/Play" }.Select(n => (Name: n, Rect: Area(end.Find(n)!))).ToList();
-        var screen = Rect.FromMinMax(new Vector2(0, Scenes.GameCanvasBuilder.BannerRoom / 2), new Vector2(540, 960));
+        var screen = Rect.FromMinMax(new Vector2(0, Honeycut.Scenes.GameCanvasBuilder.BannerRoom / 2), new Vector2(540, 960));
         foreach (var (name, rect) in parts)
         {
             Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{name} at {rect} leaves the screen above the banner");

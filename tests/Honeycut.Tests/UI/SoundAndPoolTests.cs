@@ -83,8 +83,7 @@ public class SoundAndPoolTests
     [Fact]
     public void AnEffectWithABrokenPictureIsLeftOutWithAWarningAndTheGameGoesOn()
     {
-        var game = new GameWorld();
-        game.World.Resources.Register("Effect/Pin", () => throw new InvalidDataException("\"Effect/Pin/00\" is not a PNG picture."));
+        var game = new GameWorld(beforeLoad: w => w.Resources.Register("Effect/Pin", () => throw new InvalidDataException("\"Effect/Pin/00\" is not a PNG picture.")));
         game.Step();
         var pool = ObjectPool.Instance!;
         Assert.False(pool.poolQueue.ContainsKey("Effect/Pin"));

@@ -154,6 +154,9 @@ internal static class ContentWriter
         {
             File.Copy(licence, Path.Combine(root, "Fonts", "DejaVu-LICENSE.txt"), true);
         }
+
+        using var logo = LogoPainter.Draw(Path.Combine(root, "Fonts", "DejaVuSans-Bold.ttf"));
+        WritePng(Path.Combine(root, "Splash", "Logo.png"), logo);
     }
 
     /// <summary>The promotion videos: a strip of frames per game and the clip settings that cut it.</summary>
