@@ -167,9 +167,21 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>Waits until the scene the program opened is active: the game once its splash has handed over, or the scene asked for.</summary>
-    private void WaitForSceneAfterSplash() =>
-        WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" scene ", StringComparison.Ordinal) && !l.EndsWith(" scene Splash", StringComparison.Ordinal));
+    /// <summary>The frames the splash takes to fade away over the game once the game has taken over (0.66 s).</summary>
+    public const int SplashFadeFrames = 40;
+
+    /// <summary>
+    /// Waits until the scene the program opened is active: the game once its splash has handed over and faded away
+    /// (the fading splash still takes the pointer), or the scene asked for. Lines printed meanwhile stay unread, so
+    /// a wait for the texts the game first showed still finds them.
+    /// </summary>
+    private void WaitForSceneAfterSplash()
+    {
+        var scene = WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" scene ", StringComparison.Ordinal) && !l.EndsWith(" scene Splash", StringComparison.Ordinal));
+        if (!_app.Lines.Any(l => l.EndsWith(" scene Splash", StringComparison.Ordinal))) return;
+        var faded = FrameOf(scene) + SplashFadeFrames;
+        _app.WaitForLineAfter(_seen, l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && FrameOf(l) >= faded, Wait);
+    }
 
     /// <summary>Waits until the game has finished frame <paramref name="frame"/>.</summary>
     public void WaitForFrame(long frame) => WaitForProbe(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && FrameOf(l) >= frame);

@@ -16,6 +16,8 @@ public class SplashWindowTests(VirtualDisplay display)
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory("honeycut-splash-").FullName;
         var file = Path.Combine(dir, "logo.png");
+        // Level 2 is the furthest reached: no tutorial hand moves over the play screen, so it settles.
+        SettingsFile.Write(dir, ("STAGE", 2));
         // Frame 72 is 1.2 s in, while the logo is fully shown (0.91 s to 1.91 s).
         using (var run = DesktopProgram.Run(display.Display, null, "--data-dir", dir, "--frames", "72", "--screenshot", file))
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -23,7 +25,7 @@ public class SplashWindowTests(VirtualDisplay display)
 
         using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--data-dir", dir, "--frames", "3600"]);
         var window = GameWindow.Find(display, app, dir);
-        StageView.Load(1).AssertShown(window.CaptureSettled("play"));
+        StageView.Load(2).AssertShown(window.CaptureSettled("play"));
         var scenes = app.Lines.Where(l => l.StartsWith("probe: frame ", StringComparison.Ordinal) && l.Contains(" scene ", StringComparison.Ordinal)).ToList();
         Assert.Equal(["Splash", "Game"], scenes.Select(l => l[(l.LastIndexOf(' ') + 1)..]));
         // The game takes over in the frame after the logo's fade-out ends at 2.57 s, 154.2 frames in.

@@ -27,7 +27,8 @@ public class TutorialWindowTests(VirtualDisplay display)
         var shots = new List<Texture>();
         for (var k = 1; k <= 6; k++)
         {
-            window.WaitForFrame(start + 17 * k);
+            // The splash fades away over the game for a while after the game takes over.
+            window.WaitForFrame(start + GameWindow.SplashFadeFrames + 17 * k);
             shots.Add(window.Capture($"tutorial-{k}"));
         }
 
