@@ -19,7 +19,8 @@ public sealed class DesktopOptions
           --probe            print a line for every frame, every change of the mouse and keys, every
                              sound played and every change of the texts on screen, so that a test can
                              follow the game
-          --debug            developer keys on: A and D step to the previous and next level
+          --debug            developer keys on: A and D step to the previous and next level,
+                             1 to 6 choose the cut controller (shown in the top left corner)
           --level N          with --debug: open level N instead of the stored one
           --ads-fail N       with --debug: the next N ad loads fail, to watch the retries
           --help             print this text

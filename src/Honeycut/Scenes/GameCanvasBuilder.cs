@@ -281,6 +281,13 @@ public static class GameCanvasBuilder
         return panel;
     }
 
+    /// <summary>Builds the label in the top left corner, below the settings button, that shows the slicer mode in use.</summary>
+    public static Text BuildModeLabel(GameCanvas canvas)
+    {
+        var element = Element("SlicerMode", canvas.Transform, new Vector2(0, 1), new Vector2(250, -230), new Vector2(460, 64));
+        return Label(element, "", 40, Ink);
+    }
+
     private static void TextButton(Transform parent, string caption, Vector2 position, Action onClick)
     {
         var element = Element(caption, parent, new Vector2(0.5f), position, new Vector2(240, 140));
