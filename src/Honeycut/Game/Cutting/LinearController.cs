@@ -76,13 +76,21 @@ public sealed class LinearController : ControllerBase
                 linearPair[id] = new PointPair(p, p);
                 startedSlice = false;
             }
+            // One flag serves all ten pointers, so a pointer that is not down, lying on a sheet where it last was,
+            // sets it again for the others.
             if (startSliceIfPossible)
             {
-                if (startedSlice && OffSheet(p)) startedSlice = false;
-                if (!startedSlice)
+                if (startedSlice)
                 {
-                    if (OffSheet(p)) linearPair[id] = linearPair[id] with { A = p };
-                    else startedSlice = true;
+                    if (OffSheet(p)) startedSlice = false;
+                }
+                else if (OffSheet(p))
+                {
+                    linearPair[id] = linearPair[id] with { A = p };
+                }
+                else
+                {
+                    startedSlice = true;
                 }
             }
             if (pointer.holding)
