@@ -281,11 +281,13 @@ public static class GameCanvasBuilder
         return panel;
     }
 
-    /// <summary>Builds the label in the top left corner, below the settings button, that shows the slicer mode in use.</summary>
+    /// <summary>Builds the label in the top left corner, below the progress bar, that shows the slicer mode in use.</summary>
     public static Text BuildModeLabel(GameCanvas canvas)
     {
-        var element = Element("SlicerMode", canvas.Transform, new Vector2(0, 1), new Vector2(250, -230), new Vector2(460, 64));
-        return Label(element, "", 40, Ink);
+        var element = Element("SlicerMode", canvas.Transform, new Vector2(0, 1), new Vector2(290, -330), new Vector2(520, 64));
+        var label = Label(element, "", 40, Cream);
+        label.Alignment = TextAlignment.MiddleLeft;
+        return label;
     }
 
     private static void TextButton(Transform parent, string caption, Vector2 position, Action onClick)
