@@ -10,6 +10,7 @@ namespace Honeycut.Game.Cutting.Kit;
 public sealed class ComplexSlicerTrail(World world)
 {
     private readonly List<SliceResult> _results = [];
+    private readonly List<Sliceable> _live = [];
     private readonly List<Point2D> _path = [];
 
     /// <summary>The trail of each sliceable met.</summary>
@@ -23,9 +24,9 @@ public sealed class ComplexSlicerTrail(World world)
     public List<SliceResult> Update(Point2D position, float timer, LayerSelector? layer)
     {
         _results.Clear();
-        foreach (var s in SlicingKit.GetList(world))
+        foreach (var s in SlicingKit.GetList(world, _live))
         {
-            if (!SlicingKit.Matches(s, layer)) continue;
+            if (s.IsDestroyed || !SlicingKit.Matches(s, layer)) continue;
             if (!trailList.TryGetValue(s, out var trail)) trailList[s] = trail = new TrailObject();
             if (trail.lastPosition is not { } last || Point2D.Distance(last, position) > 0.05)
                 trail.pointsList.Add(new TrailPoint(position, timer, world.Clock));

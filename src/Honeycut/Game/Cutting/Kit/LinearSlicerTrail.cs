@@ -10,6 +10,7 @@ namespace Honeycut.Game.Cutting.Kit;
 public sealed class LinearSlicerTrail(World world)
 {
     private readonly List<SliceResult> _results = [];
+    private readonly List<Sliceable> _live = [];
 
     /// <summary>The trail of each sliceable met.</summary>
     public Dictionary<Sliceable, TrailObject> trailList = [];
@@ -22,9 +23,9 @@ public sealed class LinearSlicerTrail(World world)
     public List<SliceResult> Update(Point2D position, float timer, LayerSelector? layer)
     {
         _results.Clear();
-        foreach (var s in SlicingKit.GetList(world))
+        foreach (var s in SlicingKit.GetList(world, _live))
         {
-            if (!SlicingKit.Matches(s, layer)) continue;
+            if (s.IsDestroyed || !SlicingKit.Matches(s, layer)) continue;
             if (!trailList.TryGetValue(s, out var trail)) trailList[s] = trail = new TrailObject();
             if (trail.lastPosition is not { } last || Point2D.Distance(last, position) > 0.05)
                 trail.pointsList.Insert(0, new TrailPoint(position, timer, world.Clock));
@@ -47,11 +48,10 @@ public sealed class LinearSlicerTrail(World world)
     // The newest point outside the sliceable and the next older one outside it, points inside between them passed over.
     private static Pair2D? OutsidePair(Sliceable s, List<TrailPoint> points)
     {
-        var outline = s.GetLocalOutline();
         Point2D? newest = null;
         foreach (var p in points)
         {
-            if (outline.PointInPolygon(p.position.ToLocal(s.Transform))) continue;
+            if (s.ContainsWorldPoint(p.position)) continue;
             if (newest is not { } a) newest = p.position;
             else return new Pair2D(a, p.position);
         }

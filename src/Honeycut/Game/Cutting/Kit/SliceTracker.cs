@@ -9,6 +9,7 @@ namespace Honeycut.Game.Cutting.Kit;
 public sealed class SliceTracker(bool complex)
 {
     private readonly List<SliceResult> _results = [];
+    private readonly List<Sliceable> _live = [];
     private Point2D? _previous;
 
     /// <summary>The record of each sliceable the drag is in.</summary>
@@ -33,9 +34,10 @@ public sealed class SliceTracker(bool complex)
         var results = _results;
         results.Clear();
         if (_previous is { } last && Point2D.Distance(last, point) <= distance && distance > 0) return results;
-        foreach (var s in SlicingKit.GetList(world))
+        foreach (var s in SlicingKit.GetList(world, _live))
         {
-            var inside = s.GetWorldOutline().PointInPolygon(point);
+            if (s.IsDestroyed) continue;
+            var inside = s.ContainsWorldPoint(point);
             trackerList.TryGetValue(s, out var tracker);
             if (inside)
             {
