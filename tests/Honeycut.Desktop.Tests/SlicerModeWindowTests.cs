@@ -28,8 +28,6 @@ public class SlicerModeWindowTests(VirtualDisplay display)
         var stage = StageView.Load(1);
         using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--data-dir", dir, "--frames", "7200"]);
         var window = GameWindow.Find(display, app, dir);
-        window.CaptureSettled("start");
-
         window.PressKey(key, "D" + key);
         var before = window.CaptureSettled($"{mode}-before");
         // The corner label names the mode: the texts last drawn include it.

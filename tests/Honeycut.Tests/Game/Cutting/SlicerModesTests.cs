@@ -45,5 +45,12 @@ public class SlicerModesTests
         Assert.All(table.Live, s => Assert.Equal(RigidbodyType2D.Dynamic, s.GetComponent<Rigidbody2D>()!.BodyType));
         Assert.Equal(4, pins.Count(p => !p.IsDestroyed && p.GameObject.ActiveInHierarchy && !p.check));
         Assert.Equal(fill, table.Game.World.FindFirstObjectByType<Honeycut.UI.GameCanvas>()!.playProgressBar!.FillAmount);
+
+        // The layer restart brings the whole sheet back as the main piece.
+        game.RestartLayer();
+        // Past the sheet's punch as it comes back.
+        table.Game.StepSeconds(1);
+        Assert.Same(game.currentMainSliceable, Assert.Single(table.Live));
+        Assert.Equal(36, game.currentMainSliceable!.GetWorldOutline().Area(), 3);
     }
 }
