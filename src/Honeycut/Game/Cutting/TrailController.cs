@@ -46,6 +46,7 @@ public abstract class TrailController : ControllerBase
             var trail = _trails[id];
             if (trail == null || trail.IsDestroyed) continue;
             var pointer = input[id];
+            trail.Enabled = visuals.drawSlicer && pointer.visualsEnabled;
             trail.Time = trailTime;
             trail.Width = visuals.lineWidth * visuals.visualScale;
             // A new drag starts its own trail instead of streaking from where the last one ended.
@@ -70,7 +71,5 @@ public abstract class TrailController : ControllerBase
         // The trails draw themselves; the cut lines of other controllers are hidden.
         visuals.Clear();
         visuals.Draw();
-        for (var id = 0; id < _trails.Length; id++)
-            if (_trails[id] is { IsDestroyed: false } trail) trail.Enabled = input[id].visualsEnabled;
     }
 }
