@@ -52,15 +52,13 @@ public sealed class CutLineVisuals
         for (var i = 0; i < points.Count; i++) line.SetPosition(i, new Vector3(points[i], zPosition));
     }
 
-    /// <summary>Adds a line through the points, each as it is followed by <paramref name="end"/> when that is given.</summary>
-    private void PolylineMesh(List<Point2D> points, Vector2? end)
+    // A line through the points and on to `end`.
+    private void PolylineMesh(List<Point2D> points, Vector2 end)
     {
-        var count = points.Count + (end == null ? 0 : 1);
-        if (count < 2) return;
-        var line = NextLine(count);
+        var line = NextLine(points.Count + 1);
         if (line == null) return;
         for (var i = 0; i < points.Count; i++) line.SetPosition(i, points[i].ToVector3(zPosition));
-        if (end != null) line.SetPosition(count - 1, new Vector3(end.Value, zPosition));
+        line.SetPosition(points.Count, new Vector3(end, zPosition));
     }
 
     /// <summary>Adds a segment; a segment from a point to itself is a marker: a short dash across the point.</summary>

@@ -33,7 +33,7 @@ public sealed class SliceTracker(bool complex)
     {
         var results = _results;
         results.Clear();
-        if (_previous is { } last && Point2D.Distance(last, point) <= distance && distance > 0) return results;
+        if (distance > 0 && _previous is { } last && Point2D.Distance(last, point) <= distance) return results;
         foreach (var s in SlicingKit.GetList(world, _live))
         {
             if (s.IsDestroyed) continue;
