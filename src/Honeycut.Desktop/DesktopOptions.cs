@@ -22,7 +22,8 @@ public sealed class DesktopOptions
                              scene, so that a test can follow the game
           --profile          time every frame's update and draw; print at exit "profile: frames N,
                              p50 X ms, p99 Y ms, max Z ms, gc0 A, gc1 B, gc2 C, allocated M MiB"
-          --debug            developer keys on: A and D step to the previous and next level
+          --debug            developer keys on: A and D step to the previous and next level,
+                             1 to 6 choose the cut controller (shown in the top left corner)
           --level N          with --debug: open level N instead of the stored one
           --ads-fail N       with --debug: the next N ad loads fail, to watch the retries
           --help             print this text

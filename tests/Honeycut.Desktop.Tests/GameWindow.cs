@@ -63,9 +63,19 @@ public sealed class GameWindow
         var until = DateTime.UtcNow.AddSeconds(30);
         while (true)
         {
-            // Windows of earlier tests may still be closing; the new one is the only one once they are gone.
-            var found = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$")
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            // Windows of earlier tests may still be closing; the new one is the only one once they are gone. A window
+            // that goes away while the search looks at it fails the search, which is then tried again.
+            string[] found;
+            try
+            {
+                found = display.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Honeycut$")
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("BadWindow", StringComparison.Ordinal) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(200);
+                continue;
+            }
             if (found.Length == 1)
             {
                 var window = new GameWindow(display, app, found[0], shots);
@@ -108,10 +118,13 @@ public sealed class GameWindow
     /// <summary>Gives the game window the input focus.</summary>
     public void Focus() => _display.Tool("xdotool", "windowfocus", _id);
 
-    /// <summary>Presses and releases a key, each change seen by the game before the next; the frame that saw the press has ended on return.</summary>
-    public void PressKey(string key)
+    /// <summary>
+    /// Presses and releases a key, each change seen by the game before the next; the frame that saw the press has ended
+    /// on return. The game names the key <paramref name="probeName"/>, or the key's name in capitals when that is null.
+    /// </summary>
+    public void PressKey(string key, string? probeName = null)
     {
-        var name = key.ToUpperInvariant();
+        var name = probeName ?? key.ToUpperInvariant();
         _display.Tool("xdotool", "windowfocus", _id);
         _display.Tool("xdotool", "keydown", key);
         WaitForProbe(l => l.EndsWith($" key {name} down", StringComparison.Ordinal));

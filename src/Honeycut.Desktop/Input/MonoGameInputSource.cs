@@ -19,6 +19,7 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
     [
         (Keys.A, Key.A), (Keys.D, Key.D), (Keys.R, Key.R), (Keys.Space, Key.Space), (Keys.Escape, Key.Escape),
         (Keys.Enter, Key.Enter), (Keys.F1, Key.F1), (Keys.F2, Key.F2),
+        (Keys.D1, Key.D1), (Keys.D2, Key.D2), (Keys.D3, Key.D3), (Keys.D4, Key.D4), (Keys.D5, Key.D5), (Keys.D6, Key.D6),
     ];
 
     // Platform touch ids are arbitrary numbers; the engine's finger ids are the lowest free slots 0…9.

@@ -26,4 +26,22 @@ public enum Key
 
     /// <summary>The F2 key.</summary>
     F2,
+
+    /// <summary>The 1 key of the top row.</summary>
+    D1,
+
+    /// <summary>The 2 key of the top row.</summary>
+    D2,
+
+    /// <summary>The 3 key of the top row.</summary>
+    D3,
+
+    /// <summary>The 4 key of the top row.</summary>
+    D4,
+
+    /// <summary>The 5 key of the top row.</summary>
+    D5,
+
+    /// <summary>The 6 key of the top row.</summary>
+    D6,
 }

@@ -394,6 +394,15 @@ public static class GameCanvasBuilder
         return panel;
     }
 
+    /// <summary>Builds the label in the top left corner, below the progress bar, that shows the slicer mode in use.</summary>
+    public static Text BuildModeLabel(GameCanvas canvas)
+    {
+        var element = Element("SlicerMode", canvas.Transform, new Vector2(0, 1), new Vector2(290, -330), new Vector2(520, 64));
+        var label = Label(element, "", 40, Cream);
+        label.Alignment = TextAlignment.MiddleLeft;
+        return label;
+    }
+
     private static void TextButton(Transform parent, string caption, Vector2 position, Action onClick)
     {
         var element = Element(caption, parent, new Vector2(0.5f), position, new Vector2(240, 140));

@@ -128,7 +128,13 @@ public static class GameSceneBuilder
         adsManager.showBannerOnLoad = true;
         adsManager.services = ads;
         adsManager.pannelLoading = GameCanvasBuilder.BuildLoadingPanel(canvas);
-        if (options.Debug) GameCanvasBuilder.BuildAdTestPanel(canvas, scene.CreateObject("AdTestScript").AddComponent<AdTestScript>());
+        if (options.Debug)
+        {
+            GameCanvasBuilder.BuildAdTestPanel(canvas, scene.CreateObject("AdTestScript").AddComponent<AdTestScript>());
+            var modeKeys = scene.CreateObject("SlicerModeKeys").AddComponent<SlicerModeKeys>();
+            modeKeys.slicer = slicer;
+            modeKeys.label = GameCanvasBuilder.BuildModeLabel(canvas);
+        }
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.cameraController = cameraController;

@@ -6,8 +6,9 @@ using Honeycut.Game.Cutting.Kit;
 namespace Honeycut.Game.Cutting;
 
 /// <summary>
-/// Draws the cut lines of the current frame: each polyline mesh added since the last clear is shown by one line
-/// renderer under the slicer controller's object. The renderers and their point arrays are reused.
+/// Draws the cut lines of the current frame: each mesh added since the last clear (a polyline, a segment or a marker)
+/// is shown by one line renderer under the slicer controller's object. The renderers are reused, so drawing
+/// allocates nothing once as many lines have been drawn at once as will be.
 /// </summary>
 public sealed class CutLineVisuals
 {
@@ -15,7 +16,6 @@ public sealed class CutLineVisuals
     public static readonly Color LineColor = Color.FromHex("#D7265BF2");
 
     private readonly List<LineRenderer> _lines = [];
-    private readonly List<Vector3[]> _buffers = [];
     private GameObject? _owner;
     private int _used;
 
@@ -46,25 +46,69 @@ public sealed class CutLineVisuals
     /// <summary>Adds a line through the points.</summary>
     public void PolylineMesh(PointList points)
     {
-        if (_owner == null || points.Count < 2) return;
+        if (points.Count < 2) return;
+        var line = NextLine(points.Count);
+        if (line == null) return;
+        for (var i = 0; i < points.Count; i++) line.SetPosition(i, new Vector3(points[i], zPosition));
+    }
+
+    // A line through the points and on to `end`.
+    private void PolylineMesh(List<Point2D> points, Vector2 end)
+    {
+        var line = NextLine(points.Count + 1);
+        if (line == null) return;
+        for (var i = 0; i < points.Count; i++) line.SetPosition(i, points[i].ToVector3(zPosition));
+        line.SetPosition(points.Count, new Vector3(end, zPosition));
+    }
+
+    /// <summary>Adds a segment; a segment from a point to itself is a marker: a short dash across the point.</summary>
+    public void SegmentMesh(PointPair pair)
+    {
+        var line = NextLine(2);
+        if (line == null) return;
+        var (a, b) = (pair.A, pair.B);
+        if (a == b)
+        {
+            var reach = new Vector2(lineWidth * visualScale, 0);
+            (a, b) = (a - reach, a + reach);
+        }
+        line.SetPosition(0, new Vector3(a, zPosition));
+        line.SetPosition(1, new Vector3(b, zPosition));
+    }
+
+    /// <summary>Adds, for each sliceable the drag is passing through, the line of its noted points on to the pointer.</summary>
+    public void ComplexTrackerMesh(Vector2 position, Dictionary<Sliceable, TrackerObject> trackerList)
+    {
+        foreach (var tracker in trackerList.Values)
+            if (tracker.tracking) PolylineMesh(tracker.pointsList, position);
+    }
+
+    /// <summary>Adds, for each sliceable the drag is passing through, the segment from where the drag entered it to the pointer.</summary>
+    public void LinearTrackerMesh(Vector2 position, Dictionary<Sliceable, TrackerObject> trackerList)
+    {
+        foreach (var tracker in trackerList.Values)
+            if (tracker.tracking) SegmentMesh(new PointPair(tracker.firstPosition.ToVector2(), position));
+    }
+
+    // The next line renderer of this frame, made the first time so many lines are drawn at once, holding `count`
+    // points; null before the visuals are bound.
+    private LineRenderer? NextLine(int count)
+    {
+        if (_owner == null) return null;
         if (_used == _lines.Count)
         {
             var go = new GameObject($"Cut Line {_used}", _owner.Transform);
-            var line = go.AddComponent<LineRenderer>();
-            line.UseWorldSpace = true;
-            line.Enabled = false;
-            _lines.Add(line);
-            _buffers.Add([]);
+            var made = go.AddComponent<LineRenderer>();
+            made.UseWorldSpace = true;
+            made.Enabled = false;
+            _lines.Add(made);
         }
-        var buffer = _buffers[_used];
-        if (buffer.Length != points.Count) _buffers[_used] = buffer = new Vector3[points.Count];
-        for (var i = 0; i < points.Count; i++) buffer[i] = new Vector3(points[i], zPosition);
-        var renderer = _lines[_used];
-        renderer.Width = lineWidth * visualScale;
-        renderer.Color = LineColor;
-        renderer.SortingOrder = sortingOrder;
-        renderer.SetPositions(buffer);
-        _used++;
+        var line = _lines[_used++];
+        line.Width = lineWidth * visualScale;
+        line.Color = LineColor;
+        line.SortingOrder = sortingOrder;
+        line.PositionCount = count;
+        return line;
     }
 
     /// <summary>Shows the lines added since the last clear and hides the rest.</summary>

@@ -6,8 +6,8 @@ namespace Honeycut.Game.Cutting;
 
 /// <summary>
 /// The frame the cut controllers run in: in the late step of every frame it refreshes the ten-pointer input (unless
-/// the pointer is over the UI) and runs the controller of its mode. Only the pin controller of mode
-/// <see cref="SlicerMode.ComplexPin"/> is built; the other modes run nothing.
+/// the pointer is over the UI) and runs the controller of its mode; the mode <see cref="SlicerMode.Unused"/> runs
+/// nothing.
 /// </summary>
 public sealed class SlicerController : Behaviour
 {
@@ -29,7 +29,22 @@ public sealed class SlicerController : Behaviour
     /// <summary>The result notification shared by all controllers.</summary>
     public SliceEventHandler eventHandler = new();
 
-    /// <summary>The pin controller.</summary>
+    /// <summary>The straight-cut controller of mode <see cref="SlicerMode.Linear"/>.</summary>
+    public LinearController linearControllerObject = new();
+
+    /// <summary>The straight tracker controller of mode <see cref="SlicerMode.LinearTracked"/>.</summary>
+    public LinearTrackerController linearTrackerControllerObject = new();
+
+    /// <summary>The straight trail controller of mode <see cref="SlicerMode.LinearTrail"/>.</summary>
+    public LinearTrailController linearTrailControllerObject = new();
+
+    /// <summary>The complex tracker controller of mode <see cref="SlicerMode.ComplexTracked"/>.</summary>
+    public ComplexTrackerController complexTrackerControllerObject = new();
+
+    /// <summary>The polyline trail controller of mode <see cref="SlicerMode.ComplexTrail"/>.</summary>
+    public ComplexTrailController complexTrailControllerObject = new();
+
+    /// <summary>The pin controller of mode <see cref="SlicerMode.ComplexPin"/>.</summary>
     public PinController complexPinControllerObject = new();
 
     /// <summary>The pointer input is not refreshed while the pointer is over a UI element.</summary>
@@ -41,8 +56,13 @@ public sealed class SlicerController : Behaviour
     /// <inheritdoc />
     protected override void OnFirstActive()
     {
-        complexPinControllerObject.SetController(GameObject, input, visuals, sliceLayer, eventHandler);
+        foreach (var controller in (ReadOnlySpan<ControllerBase>)[linearControllerObject, linearTrackerControllerObject, linearTrailControllerObject,
+                     complexTrackerControllerObject, complexTrailControllerObject, complexPinControllerObject])
+            controller.SetController(GameObject, input, visuals, sliceLayer, eventHandler);
+        linearControllerObject.Initialize();
         complexPinControllerObject.Initialize();
+        linearTrailControllerObject.Initialize(GameObject);
+        complexTrailControllerObject.Initialize(GameObject);
     }
 
     /// <inheritdoc />
@@ -68,7 +88,16 @@ public sealed class SlicerController : Behaviour
         visuals.Draw();
     }
 
-    private ControllerBase? Controller => sliceType == SlicerMode.ComplexPin ? complexPinControllerObject : null;
+    private ControllerBase? Controller => sliceType switch
+    {
+        SlicerMode.Linear => linearControllerObject,
+        SlicerMode.LinearTracked => linearTrackerControllerObject,
+        SlicerMode.LinearTrail => linearTrailControllerObject,
+        SlicerMode.ComplexTracked => complexTrackerControllerObject,
+        SlicerMode.ComplexTrail => complexTrailControllerObject,
+        SlicerMode.ComplexPin => complexPinControllerObject,
+        _ => null,
+    };
 
     private bool BlockedByUI(World world)
     {

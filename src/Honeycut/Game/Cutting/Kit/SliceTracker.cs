@@ -8,6 +8,8 @@ namespace Honeycut.Game.Cutting.Kit;
 /// <param name="complex">True for the complex tracker.</param>
 public sealed class SliceTracker(bool complex)
 {
+    private readonly List<SliceResult> _results = [];
+    private readonly List<Sliceable> _live = [];
     private Point2D? _previous;
 
     /// <summary>The record of each sliceable the drag is in.</summary>
@@ -20,15 +22,22 @@ public sealed class SliceTracker(bool complex)
         _previous = null;
     }
 
-    /// <summary>Takes one drag position; returns the results of the cuts it finished.</summary>
+    /// <summary>
+    /// Takes one drag position; a position within <paramref name="distance"/> of the last one taken is passed over.
+    /// Returns the results of the cuts it finished, in a list that the next call reuses.
+    /// </summary>
     /// <param name="world">The world whose sliceables are tracked.</param>
     /// <param name="point">The drag position in world coordinates.</param>
-    public List<SliceResult> Update(Honeycut.Engine.World world, Point2D point)
+    /// <param name="distance">How far the drag must have moved since the last position taken; 0 takes every one.</param>
+    public List<SliceResult> Update(Honeycut.Engine.World world, Point2D point, double distance = 0)
     {
-        var results = new List<SliceResult>();
-        foreach (var s in SlicingKit.GetList(world))
+        var results = _results;
+        results.Clear();
+        if (distance > 0 && _previous is { } last && Point2D.Distance(last, point) <= distance) return results;
+        foreach (var s in SlicingKit.GetList(world, _live))
         {
-            var inside = s.GetWorldOutline().PointInPolygon(point);
+            if (s.IsDestroyed) continue;
+            var inside = s.ContainsWorldPoint(point);
             trackerList.TryGetValue(s, out var tracker);
             if (inside)
             {

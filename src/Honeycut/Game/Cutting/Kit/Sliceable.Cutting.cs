@@ -36,15 +36,27 @@ public sealed partial class Sliceable
         return result;
     }
 
-    /// <summary>Cuts this sliceable along a straight segment; nothing is judged. Without <paramref name="perform"/> it only previews.</summary>
+    /// <summary>
+    /// Cuts this sliceable along a straight segment; nothing is judged. No judgement picks a piece to keep, so every
+    /// piece falls loose and is gone after <see cref="FallenPieceLifetime"/>. Without <paramref name="perform"/> it
+    /// only previews.
+    /// </summary>
     public SliceResult LinearSlice(Pair2D segment, bool perform)
     {
         var result = new SliceResult(this);
         if (!IsActiveAndEnabled) return result;
-        var outcome = OutlineSplitter.Split(GetWorldOutline(), [segment.A, segment.B], ComplexSliceType.Regular, LiveWorld.Log.Warning);
+        var world = LiveWorld;
+        var outcome = OutlineSplitter.Split(GetWorldOutline(), [segment.A, segment.B], ComplexSliceType.Regular, world.Log.Warning);
         result.Crossings.AddRange(outcome.Crossings);
         result.Polygons.AddRange(outcome.Polygons);
-        if (perform) result.Pieces.AddRange(MakePieces(outcome.Polygons));
+        if (!perform) return result;
+        result.Pieces.AddRange(MakePieces(outcome.Polygons));
+        foreach (var piece in result.Pieces)
+        {
+            var body = piece.GetComponent<Rigidbody2D>();
+            if (body != null) body.BodyType = RigidbodyType2D.Dynamic;
+            world.Destroy(piece, FallenPieceLifetime);
+        }
         return result;
     }
 

@@ -52,6 +52,9 @@ public sealed partial class Sliceable : Behaviour
         });
     }
 
+    /// <summary>Gets whether a world point lies inside the outline and outside every hole, without building the outline.</summary>
+    public bool ContainsWorldPoint(Point2D point) => GetComponent<PolygonCollider2D>()?.OverlapPoint(point.ToVector2()) ?? false;
+
     /// <summary>Sets the outline (and holes) in local coordinates on the collider and redraws the mesh.</summary>
     public void SetLocalOutline(KitPolygon polygon)
     {

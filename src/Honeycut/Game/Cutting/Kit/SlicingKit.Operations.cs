@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Physics;
+using Honeycut.Engine.Timing;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -39,6 +39,14 @@ public static partial class SlicingKit
     public static void JointSlice(IReadOnlyList<Point2D> path)
     {
     }
+
+    /// <summary>The segment form of <see cref="JointSlice(IReadOnlyList{Point2D})"/>: breaks the joints the segment crosses, of which there are none.</summary>
+    public static void JointSlice(Pair2D segment)
+    {
+    }
+
+    /// <summary>The segment form of <see cref="AddForce(SliceResult, IReadOnlyList{Point2D}, float)"/>: pushes each piece away from the cut segment.</summary>
+    public static void AddForce(SliceResult result, Pair2D segment, float amount) => AddForce(result, [segment.A, segment.B], amount);
 
     /// <summary>Pushes each piece of a result away from the nearest point of the cut path.</summary>
     public static void AddForce(SliceResult result, IReadOnlyList<Point2D> path, float amount)
@@ -114,8 +122,8 @@ public static partial class SlicingKit
     /// <summary>Calls every listener of the result event; none means nothing happens.</summary>
     public static void Notify(SliceResult result, Action<SliceResult>? sliceResultEvent) => sliceResultEvent?.Invoke(result);
 
-    /// <summary>Gets a stopwatch started now, on real time.</summary>
-    public static Stopwatch StartStopwatch() => Stopwatch.StartNew();
+    /// <summary>Gets a stopwatch started now, on the real time of <paramref name="clock"/>.</summary>
+    public static KitStopwatch StartStopwatch(Clock clock) => new(clock);
 
     private static Point2D Extend(World world, Point2D from, Point2D end, float distance)
     {

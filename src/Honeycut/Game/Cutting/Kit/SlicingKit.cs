@@ -32,14 +32,24 @@ public static partial class SlicingKit
     /// <summary>Gets a copy of the enabled sliceables of <paramref name="world"/>, in the order they were enabled.</summary>
     public static List<Sliceable> GetList(World world) => Registries.TryGetValue(world, out var list) ? [.. list] : [];
 
+    /// <summary>Fills <paramref name="into"/> with a copy of the enabled sliceables of <paramref name="world"/>, for callers that copy every frame.</summary>
+    public static List<Sliceable> GetList(World world, List<Sliceable> into)
+    {
+        into.Clear();
+        if (Registries.TryGetValue(world, out var list)) into.AddRange(list);
+        return into;
+    }
+
     /// <summary>Gets whether the sliceable matches the selector (absent means all layers).</summary>
     public static bool Matches(Sliceable sliceable, LayerSelector? selector) => LayerSelector.Matches(selector, sliceable.slicingLayer);
 
     /// <summary>Gets the first registered sliceable whose world outline contains <paramref name="point"/>, or null.</summary>
     public static Sliceable? PointCollider(World world, Point2D point)
     {
-        foreach (var s in GetList(world))
-            if (s.GetWorldOutline().PointInPolygon(point)) return s;
+        // Nothing is cut while looking, so the registry itself is walked.
+        if (!Registries.TryGetValue(world, out var list)) return null;
+        foreach (var s in list)
+            if (s.ContainsWorldPoint(point)) return s;
         return null;
     }
 
