@@ -16,9 +16,11 @@ namespace Honeycut.Bench;
 /// One player's cut on real stages (the first solution stroke of layer 0 as a polyline cut of the main piece with
 /// the border process, then the three judgement calls the play screen makes), the completion cut of the same fresh
 /// layer, and beside them their clipping floor: the five <see cref="Util.GetClipArea(IReadOnlyList{Vector2}, IReadOnlyList{Vector2}, JudgeClip)"/> calls the judgement of such a
-/// cut makes, and the same clipping done straight on Clipper2 with the paths already on its grid (the border process's
-/// per-piece intersections included). Every cut starts from a freshly loaded stage, made outside the measurement.
-/// Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248.
+/// cut makes, and every Clipper2 call of the cut done straight on Clipper2 with the paths already on its grid: the
+/// fold test of each piece the split makes, the mesh triangulation, body decomposition and mass union of each object
+/// the cut leaves (pieces and shatter fragments), the border process's per-piece intersections and the judgement.
+/// Every cut starts from a freshly loaded stage, made outside the measurement. Stage 1 has a 6-vertex target, stage 5
+/// 98 vertices, stage 15 248; stage 4 is paper.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(OneShotConfig))]
@@ -42,10 +44,12 @@ public class CutBenchmarks
     private Paths64 _outlineClip = null!;
     private Paths64 _mainSubject = null!;
     private List<Paths64> _pieceSubjects = null!;
+    private List<Paths64> _foldRings = null!;
+    private List<Paths64> _madeOutlines = null!;
     private readonly Clipper64 _clipper = new();
     private readonly Paths64 _solution = [];
 
-    [Params(1, 5, 15)]
+    [Params(1, 4, 5, 15)]
     public int Stage { get; set; }
 
     /// <summary>Single cuts of about a millisecond: one per iteration, with the fresh stage made in between.</summary>
@@ -71,7 +75,13 @@ public class CutBenchmarks
 
         // One cut shows what the judgement of a cut works on: its pieces and the new main piece.
         SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
+        var parent = GameManager.Instance.currentMainSliceable!.Transform.Parent!;
+        var before = parent.GetComponentsInChildren<Sliceable>(includeInactive: true).ToHashSet();
         var result = GameManager.Instance.currentMainSliceable!.PolylineSlice(_stroke, true);
+        var made = parent.GetComponentsInChildren<Sliceable>(includeInactive: true).Where(s => !before.Contains(s)).ToList();
+        // The split tests every piece it makes for folds: the pieces and, for each piece that falls, its fragments.
+        _foldRings = [.. made.Select(s => new Paths64 { Grid(s.GetWorldOutline().Points, 1e6) })];
+        _madeOutlines = [.. made.Select(s => Local(s.GetLocalOutline()))];
         if (result.Pieces.Count < 2) throw new InvalidOperationException($"The first stroke of stage {Stage} cuts nothing.");
         _pieceSubjects = [.. result.Pieces.Select(p => Subject(p.GetComponent<Sliceable>()!.GetWorldOutline()))];
         var main = GameManager.Instance.currentMainSliceable!.GetWorldOutline();
@@ -119,13 +129,22 @@ public class CutBenchmarks
         return n;
     }
 
-    /// <summary>The same clipping and the border process's intersection of each piece with the outline, on Clipper2 alone.</summary>
-    [Benchmark(Description = "raw Clipper2 floor", OperationsPerInvoke = Repeats)]
+    /// <summary>Every Clipper2 call of the player's cut, on Clipper2 alone.</summary>
+    [Benchmark(Description = "raw Clipper2 floor", OperationsPerInvoke = PieceRepeats)]
     public int RawClipping()
     {
         var n = 0;
-        for (var r = 0; r < Repeats; r++)
+        for (var r = 0; r < PieceRepeats; r++)
         {
+            foreach (var ring in _foldRings) n += Clipper.Union(ring, FillRule.EvenOdd).Count;
+            foreach (var outline in _madeOutlines)
+            {
+                // The mesh: resolved and triangulated.
+                Clipper.Triangulate(Clipper.Union(outline, FillRule.EvenOdd), out var mesh, true);
+                // The body: simplified, resolved and triangulated for its parts, resolved once more for its mass.
+                Clipper.Triangulate(Clipper.Union(Clipper.SimplifyPaths(outline, 0.005 * 1e5, true), FillRule.EvenOdd), out var parts, true);
+                n += mesh.Count + parts.Count + Clipper.Union(outline, FillRule.EvenOdd).Count;
+            }
             foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
             n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
             n += Clip(_checkClip, _mainSubject, ClipType.Difference);
@@ -174,6 +193,15 @@ public class CutBenchmarks
         _solution.Clear();
         _clipper.Execute(type, FillRule.EvenOdd, _solution);
         return _solution.Count;
+    }
+
+    private static Path64 Grid(List<Point2D> points, double scale) => [.. points.Select(p => new Point64(Math.Round(p.X * scale), Math.Round(p.Y * scale)))];
+
+    private static Paths64 Local(KitPolygon polygon)
+    {
+        var paths = new Paths64 { Grid(polygon.Points, 1e5) };
+        foreach (var hole in polygon.Holes) paths.Add(Grid(hole.Points, 1e5));
+        return paths;
     }
 
     private static Paths64 Subject(KitPolygon polygon)
