@@ -47,17 +47,17 @@ internal static class ConvexDecomposer
     }
 
     /// <summary>
-    /// Gets the area, first moment and second moment about the origin of the region the paths enclose under the
-    /// even-odd rule, at density 1, straight from the resolved rings (holes count negative), without splitting it.
+    /// Gets the area, first moment and second moments (of x and of y, apart) about the origin of the region the paths
+    /// enclose under the even-odd rule, at density 1 and scale 1, straight from the resolved rings (holes count
+    /// negative), without splitting it. <see cref="MassData.Scaled"/> gives them at any scale.
     /// </summary>
     /// <param name="paths">The outline and holes in local coordinates.</param>
-    /// <param name="offset">Added to every point before scaling.</param>
-    /// <param name="scale">The object's lossy scale in x and y.</param>
-    public static (double Area, Vector2 Moment, double Inertia) MassData(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale)
+    /// <param name="offset">Added to every point.</param>
+    public static MassData MassDataOf(IReadOnlyList<Vector2[]> paths, Vector2 offset)
     {
-        var input = ToGrid(paths, offset, scale);
-        if (input.Count == 0) return (0, Vector2.Zero, 0);
-        double area = 0, mx = 0, my = 0, inertia = 0;
+        var input = ToGrid(paths, offset, Vector2.One);
+        if (input.Count == 0) return default;
+        double area = 0, mx = 0, my = 0, ixx = 0, iyy = 0;
         foreach (var ring in Clipper.Union(input, FillRule.EvenOdd))
         {
             for (var i = 0; i < ring.Count; i++)
@@ -69,10 +69,11 @@ internal static class ConvexDecomposer
                 area += cross;
                 mx += (x0 + x1) * cross;
                 my += (y0 + y1) * cross;
-                inertia += cross * (x0 * x0 + x0 * x1 + x1 * x1 + y0 * y0 + y0 * y1 + y1 * y1);
+                ixx += cross * (x0 * x0 + x0 * x1 + x1 * x1);
+                iyy += cross * (y0 * y0 + y0 * y1 + y1 * y1);
             }
         }
-        return (area / 2, new Vector2((float)(mx / 6), (float)(my / 6)), inertia / 12);
+        return new MassData(area / 2, mx / 6, my / 6, ixx / 12, iyy / 12);
     }
 
     private static Paths64 ToGrid(IReadOnlyList<Vector2[]> paths, Vector2 offset, Vector2 scale)

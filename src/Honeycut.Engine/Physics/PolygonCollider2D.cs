@@ -42,6 +42,8 @@ public sealed class PolygonCollider2D : Behaviour
     private Vector2 _fixturesScale;
     [DoNotClone]
     private bool _ownsBody;
+    [DoNotClone]
+    private MassData? _massData;
     private PhysicsBody? _attachedTo;
 
     /// <summary>Gets or sets the number of paths; new paths start empty, and shrinking drops the last ones.</summary>
@@ -117,8 +119,12 @@ public sealed class PolygonCollider2D : Behaviour
     }
 
     /// <summary>Gets the area, first moment and inertia about the object's origin of the paths at the current scale, at density 1.</summary>
-    internal (double Area, Vector2 Moment, double Inertia) MassData() =>
-        ConvexDecomposer.MassData(_paths, _offset, PhysicsBody.Scale(Transform));
+    /// <remarks>Resolved from the paths once for every change of them and scaled by formula after, as a punch of the object's scale asks on every frame.</remarks>
+    internal (double Area, Vector2 Moment, double Inertia) MassData()
+    {
+        _massData ??= ConvexDecomposer.MassDataOf(_paths, _offset);
+        return _massData.Value.Scaled(PhysicsBody.Scale(Transform));
+    }
 
     /// <summary>Gets whether the convex parts for the current paths are built, which is only done once they are needed.</summary>
     internal bool HasParts => !_partsDirty;
@@ -266,6 +272,7 @@ public sealed class PolygonCollider2D : Behaviour
 
     private void Invalidate()
     {
+        _massData = null;
         _partsDirty = true;
         _fixturesStale = true;
         if (_attachedTo != null) _attachedTo.ShapesDirty = true;

@@ -73,4 +73,26 @@ public class DecompositionTests : PhysicsFixture
         Assert.Equal(s.Body.Mass, g.Body.Mass, 3);
         Assert.Equal(s.Body.Inertia, g.Body.Inertia, 3);
     }
+
+    [Fact]
+    public void AGhostsMassFollowsEveryLaterChangeOfScaleAsItsPartsWould()
+    {
+        Vector2[] outline = [new(0, 0), new(3, 0), new(3.5f, 2), new(2, 2.5f), new(2, 1), new(1, 1), new(1.2f, 3), new(-0.5f, 3.2f)];
+        Vector2[] hole = [new(2.2f, 0.3f), new(2.2f, 0.8f), new(2.8f, 0.8f)];
+        var solid = Shape("Solid", new Vector2(-10, 0), RigidbodyType2D.Dynamic, RenderLayer.Default, outline, hole);
+        var ghost = Shape("Ghost", new Vector2(10, 0), RigidbodyType2D.Dynamic, RenderLayer.Slice, outline, hole);
+        ghost.GetComponent<PolygonCollider2D>()!.Offset = solid.GetComponent<PolygonCollider2D>()!.Offset = new Vector2(-0.7f, 0.4f);
+        World.Frame.Step(Frame60);
+        var s = solid.GetComponent<Rigidbody2D>()!.Body!;
+        var g = ghost.GetComponent<Rigidbody2D>()!.Body!;
+        foreach (var scale in new[] { new Vector3(1.2f, 1.2f, 1), new Vector3(-0.6f, 2f, 1), new Vector3(1f, 1f, 1) })
+        {
+            solid.Transform.LocalScale = ghost.Transform.LocalScale = scale;
+            World.Frame.Step(Frame60);
+            Assert.Equal(s.Body.Mass, g.Body.Mass, 3);
+            Assert.Equal(s.Body.LocalCenter.X, g.Body.LocalCenter.X, 3);
+            Assert.Equal(s.Body.LocalCenter.Y, g.Body.LocalCenter.Y, 3);
+            Assert.Equal(s.Body.Inertia, g.Body.Inertia, 3);
+        }
+    }
 }
