@@ -20,13 +20,19 @@ public sealed partial class SliceCheck
         var p = detailPath.Select(Point2D.From).ToList();
         var n = p.Count;
         if (n < 3) return;
+        // The start is the last edge j, over vertices i and then edges j in order, that the lead-in probe from
+        // vertex i does not meet. Searched from the end, the first such pair is that one: a few tests, not n².
         var a = -1;
-        for (var i = 1; i <= n - 2; i++)
+        for (var i = n - 2; i >= 1 && a < 0; i--)
         {
             var normal = Bisector(p[i - 1], p[i], p[i + 1]);
             var probe = new Pair2D(p[i], p[i] + normal * LeadLength);
-            for (var j = 0; j <= n - 2; j++)
-                if (!KitGeometry.SegmentsIntersect(probe, new Pair2D(p[j], p[j + 1]))) a = j;
+            for (var j = n - 2; j >= 0; j--)
+            {
+                if (KitGeometry.SegmentsIntersect(probe, new Pair2D(p[j], p[j + 1]))) continue;
+                a = j;
+                break;
+            }
         }
         var q = a < 0 ? p : Enumerable.Range(0, n).Select(k => p[(a + k) % n]).ToList();
         var closing = q[0] - (q[0] - q[n - 1]).Normalized() * ClosingGap;

@@ -188,8 +188,9 @@ public static class OutlineSplitter
 
     private static Point2D Extend(Point2D from, Point2D end) => end.Push(Point2D.Angle(from, end), Widening);
 
+    /// <remarks>A line of fewer than three segments has no two segments that are not neighbours: it cannot cross itself.</remarks>
     internal static bool CrossesItself(IReadOnlyList<Point2D> line) =>
-        !SegmentSweep.Pairs(line, false, (i, j) =>
+        line.Count >= 4 && !SegmentSweep.Pairs(line, false, (i, j) =>
             j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1])));
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
@@ -219,8 +220,11 @@ public static class OutlineSplitter
         var total = polygon.Area();
         // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
         if (pieces.Exists(IsSliver)) return null;
+        // A straight run that touches no hole meets the outline only at its two ends: it splits a simple polygon into
+        // simple pieces, which need no test for crossing edges.
+        var mayCross = run.Count > 2 || touched.Count > 0;
         if (Math.Abs(pieces.Sum(p => p.Area()) - total) > 1e-7 * Math.Max(1, total)
-            || pieces.Exists(p => KitGeometry.IsSelfIntersecting(p.Points) || Folds(p.Points)))
+            || pieces.Exists(p => (mayCross && KitGeometry.IsSelfIntersecting(p.Points)) || Folds(p.Points)))
         {
             warn("A cut would have made a broken piece; that piece was not cut.");
             return null;
