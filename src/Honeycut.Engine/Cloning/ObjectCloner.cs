@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Honeycut.Engine.Cloning;
@@ -12,9 +13,19 @@ namespace Honeycut.Engine.Cloning;
 /// instances are kept by reference, <see cref="IRuntimeOnly"/> ones become null, and fields marked
 /// <see cref="DoNotCloneAttribute"/> keep their constructed value.
 /// </summary>
+/// <remarks>
+/// The fields of a class are copied by a method emitted once per type (plain values assigned, the rest passed
+/// through <see cref="CopyValue"/>), so a copy reads and writes no field by reflection; only structs that hold
+/// references, boxed on their way through, are fixed field by field.
+/// </remarks>
 internal sealed class ObjectCloner
 {
+    private delegate void FieldCopier(ObjectCloner cloner, object from, object to);
+
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> CopierCache = new();
+    private static readonly MethodInfo CopyValueMethod =
+        typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly ConcurrentDictionary<Type, bool> PlainValueCache = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
@@ -49,10 +60,38 @@ internal sealed class ObjectCloner
         return copy;
     }
 
-    private void CopyFields(object from, object to)
+    private void CopyFields(object from, object to) => CopierCache.GetOrAdd(from.GetType(), EmitCopier)(this, from, to);
+
+    /// <summary>Emits <c>to.f = from.f</c> for every plain field of a class and <c>to.f = (F)CopyValue(from.f)</c> for the others.</summary>
+    private static FieldCopier EmitCopier(Type type)
     {
-        foreach (var f in Fields(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from)));
+        var method = new DynamicMethod($"Copy{type.Name}", null, [typeof(ObjectCloner), typeof(object), typeof(object)], typeof(ObjectCloner), skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(type);
+        var to = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, to);
+        foreach (var f in Fields(type))
+        {
+            var plain = f.FieldType == typeof(string) || (f.FieldType.IsValueType && IsPlainValue(f.FieldType));
+            il.Emit(OpCodes.Ldloc, to);
+            if (!plain) il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldloc, from);
+            il.Emit(OpCodes.Ldfld, f);
+            if (!plain)
+            {
+                if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+                il.Emit(OpCodes.Call, CopyValueMethod);
+                il.Emit(f.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopier>();
     }
 
     private object? CopyValue(object? value)
@@ -84,8 +123,14 @@ internal sealed class ObjectCloner
             var element = type.GetElementType()!;
             var copy = (Array)array.Clone();
             _map[value] = copy;
-            if (!(element.IsValueType && IsPlainValue(element)))
+            if (copy is object?[] references)
+            {
+                for (var i = 0; i < references.Length; i++) references[i] = CopyValue(references[i]);
+            }
+            else if (!(element.IsValueType && IsPlainValue(element)))
+            {
                 for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            }
             return copy;
         }
         if (value is IDictionary dictionary)

@@ -38,6 +38,52 @@ public class InstantiateTests
         protected override void OnCreated() => CreatedCalls.Add("created");
     }
 
+    public struct Link
+    {
+        public GameObject? Target;
+        public int Weight;
+    }
+
+    /// <summary>Fields that a field copier must write as well: read-only ones, structs holding references, delegates and inherited private ones.</summary>
+    public class Base : Behaviour
+    {
+        private readonly List<int> _inherited = [7];
+
+        public List<int> Inherited => _inherited;
+    }
+
+    public sealed class Wiring : Base
+    {
+        public readonly List<Vector2> Fixed = [new(3, 4)];
+        public Link Link;
+        public Action? Notify;
+        public int Calls;
+
+        public void Count() => Calls++;
+    }
+
+    [Fact]
+    public void ReadOnlyFieldsStructsWithReferencesAndDelegatesAreCopiedAndRemapped()
+    {
+        var root = _world.CreateObject("root");
+        var child = new GameObject("child", root.Transform);
+        var wiring = root.AddComponent<Wiring>();
+        wiring.Link = new Link { Target = child, Weight = 5 };
+        wiring.Notify = wiring.Count;
+
+        var copy = _world.Instantiate(root);
+        var w = copy.GetComponent<Wiring>()!;
+
+        Assert.NotSame(wiring.Fixed, w.Fixed);
+        Assert.Equal([new Vector2(3, 4)], w.Fixed);
+        Assert.NotSame(wiring.Inherited, w.Inherited);
+        Assert.Equal([7], w.Inherited);
+        Assert.Same(copy.Transform.Find("child")!.GameObject, w.Link.Target);
+        Assert.Equal(5, w.Link.Weight);
+        w.Notify!();
+        Assert.Equal((0, 1), (wiring.Calls, w.Calls));
+    }
+
     private (GameObject Root, Holder Holder, GameObject Child, GameObject Outside) Build()
     {
         var outside = _world.CreateObject("outside");
