@@ -139,12 +139,17 @@ public class CutScoringTests
         Cut(Cuts.Horizontal(-1.3));
         Assert.Equal(4.0, Main.GetWorldOutline().Area(), 3);
         Assert.Equal(0f, check.sliceLayer[0].FailPercent);
-        var fragments = check.GetComponentsInChildren<Sliceable>(includeInactive: true).Where(s => s != Main && !before.Contains(s)).ToList();
-        // The strip the last cut dropped (2.6 × 1.7) and the ten fragments of the trimmed margin (2.6² − 2²).
-        Assert.Equal(11, fragments.Count);
-        Assert.All(fragments, f => Assert.False(f.Enabled));
-        Assert.All(fragments, f => Assert.Equal(RigidbodyType2D.Dynamic, f.GetComponent<Rigidbody2D>()!.BodyType));
-        Assert.Equal(2.6 * 1.7 + 2.6 * 2.6 - 4, fragments.Sum(f => f.GetWorldOutline().Area()), 3);
+        // The strip the last cut dropped (2.6 × 1.7) falls as a piece, disabled; the trimmed margin (2.6² − 2²) flies
+        // apart in ten fragments that can never be cut.
+        var strip = Assert.Single(check.GetComponentsInChildren<Sliceable>(includeInactive: true), s => s != Main && !before.Contains(s));
+        Assert.False(strip.Enabled);
+        Assert.Equal(RigidbodyType2D.Dynamic, strip.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Equal(2.6 * 1.7, strip.GetWorldOutline().Area(), 3);
+        var fragments = check.GetComponentsInChildren<ShatterFragment>(includeInactive: true);
+        Assert.Equal(10, fragments.Count);
+        Assert.All(fragments, f => Assert.Null(f.GetComponent<PolygonCollider2D>()));
+        Assert.Equal(2.6 * 2.6 - 4, fragments.Sum(f => f.GetWorldOutline().Area()), 3);
+        Assert.Equal(2.6 * 2.6 - 4, fragments.Sum(f => f.Mass), 3);
     }
 
     [Theory]

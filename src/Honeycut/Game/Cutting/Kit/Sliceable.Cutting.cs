@@ -2,6 +2,7 @@ using System.Numerics;
 using Clipper2Lib;
 using Honeycut.Engine;
 using Honeycut.Engine.Physics;
+using Honeycut.Engine.Rendering;
 using Honeycut.Game.Flow;
 
 namespace Honeycut.Game.Cutting.Kit;
@@ -60,7 +61,10 @@ public sealed partial class Sliceable
         return result;
     }
 
-    /// <summary>Breaks this sliceable into <paramref name="count"/> fragments by straight cuts through the largest fragment's middle.</summary>
+    /// <summary>
+    /// Breaks this sliceable into <paramref name="count"/> fragments by straight cuts through the largest fragment's
+    /// middle. The fragments are light <see cref="ShatterFragment"/> objects that fly and fall but can no longer be cut.
+    /// </summary>
     public SliceResult Shatter(int count)
     {
         var result = new SliceResult(this);
@@ -93,7 +97,7 @@ public sealed partial class Sliceable
         }
         if (fragments.Count < 2) return result;
         result.Polygons.AddRange(fragments);
-        result.Pieces.AddRange(MakePieces(fragments));
+        result.Pieces.AddRange(MakeFragments(fragments));
         return result;
     }
 
@@ -153,9 +157,8 @@ public sealed partial class Sliceable
                 piece.World!.Destroy(piece, FallenPieceLifetime);
                 continue;
             }
-            var fragments = sliceable.Shatter(10);
-            SlicingKit.ExplosionForce(fragments, 300f, new Point2D(0, 10));
-            foreach (var fragment in fragments.Pieces) fragment.GetComponent<Sliceable>()!.Enabled = false;
+            // The fragments have no sliceable to disable: they can never be cut.
+            SlicingKit.ExplosionForce(sliceable.Shatter(10), 300f, new Point2D(0, 10));
         }
     }
 
@@ -178,6 +181,45 @@ public sealed partial class Sliceable
         }
         world.Destroy(GameObject);
         return pieces;
+    }
+
+    /// <summary>
+    /// Makes one light fragment object per world polygon, beside this object and drawn as it is (texture, colour, order,
+    /// layer); this object gives way. A fragment is a mesh that moves: no collider, no body, no copy of this object.
+    /// </summary>
+    private List<GameObject> MakeFragments(List<KitPolygon> polygons)
+    {
+        var fragments = new List<GameObject>(polygons.Count);
+        var world = LiveWorld;
+        var inverse = Transform.WorldToLocalMatrix;
+        var look = GetComponent<MeshRenderer>();
+        var scale = Transform.LossyScale;
+        foreach (var polygon in polygons)
+        {
+            var local = polygon.Map(p =>
+            {
+                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
+                return new Point2D(l.X, l.Y);
+            });
+            var fragment = new GameObject($"{Name} fragment", Transform.Parent!) { Layer = GameObject.Layer };
+            fragment.Transform.LocalPosition = Transform.LocalPosition;
+            fragment.Transform.LocalRotation = Transform.LocalRotation;
+            fragment.Transform.LocalScale = Transform.LocalScale;
+            fragment.AddComponent<MeshFilter>().Mesh = SlicingKit.Triangulate(local, uvScale, uvOffset, 0, world.Log) ?? new Mesh { Name = fragment.Name };
+            var renderer = fragment.AddComponent<MeshRenderer>();
+            if (look != null)
+            {
+                renderer.Texture = look.Texture;
+                renderer.Color = look.Color;
+                renderer.SortingOrder = look.SortingOrder;
+            }
+            var motion = fragment.AddComponent<ShatterFragment>();
+            motion.LocalOutline = local;
+            motion.Mass = (float)Math.Abs(local.Area() * scale.X * scale.Y);
+            fragments.Add(fragment);
+        }
+        world.Destroy(GameObject);
+        return fragments;
     }
 
     private static Path64 ToClipperPath(List<Point2D> points)

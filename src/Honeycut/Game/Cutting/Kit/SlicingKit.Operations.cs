@@ -60,7 +60,7 @@ public static partial class SlicingKit
         {
             var body = piece.GetComponent<Rigidbody2D>();
             if (body == null || body.BodyType != RigidbodyType2D.Dynamic || path.Count == 0) continue;
-            var centre = Centroid(piece);
+            var centre = Centroid(piece.GetComponent<Sliceable>()!.GetWorldOutline());
             var nearest = path[0];
             var best = double.MaxValue;
             for (var i = 0; i + 1 < path.Count; i++)
@@ -87,14 +87,21 @@ public static partial class SlicingKit
         }
         foreach (var piece in result.Pieces)
         {
-            var body = piece.GetComponent<Rigidbody2D>();
-            if (body == null) continue;
-            if (body.BodyType != RigidbodyType2D.Dynamic) body.BodyType = RigidbodyType2D.Dynamic;
-            var centre = Centroid(piece);
+            var fragment = piece.GetComponent<ShatterFragment>();
+            var body = fragment == null ? piece.GetComponent<Rigidbody2D>() : null;
+            if (fragment == null && body == null) continue;
+            var centre = Centroid(fragment?.GetWorldOutline() ?? piece.GetComponent<Sliceable>()!.GetWorldOutline());
             var away = centre - point;
             var distance = Math.Max(away.Length, 1);
             var push = away.Normalized() * (amount / distance);
-            body.AddForce(new Vector2((float)push.X, (float)push.Y), ForceMode2D.Impulse);
+            var impulse = new Vector2((float)push.X, (float)push.Y);
+            if (fragment != null)
+            {
+                fragment.AddImpulse(impulse);
+                continue;
+            }
+            if (body!.BodyType != RigidbodyType2D.Dynamic) body.BodyType = RigidbodyType2D.Dynamic;
+            body.AddForce(impulse, ForceMode2D.Impulse);
         }
     }
 
@@ -149,9 +156,9 @@ public static partial class SlicingKit
 
     private static Log? LogOf(SliceResult result) => result.Pieces.Count > 0 ? result.Pieces[0].World?.Log : result.Sliceable.World?.Log;
 
-    private static Point2D Centroid(GameObject piece)
+    private static Point2D Centroid(KitPolygon polygon)
     {
-        var outline = piece.GetComponent<Sliceable>()!.GetWorldOutline().Points;
+        var outline = polygon.Points;
         double x = 0, y = 0;
         foreach (var p in outline)
         {

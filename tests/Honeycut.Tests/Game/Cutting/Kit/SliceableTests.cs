@@ -134,11 +134,39 @@ public class SliceableTests
     public void AShatterOfAnUnusableOutlineIsRefusedAndAHugeCountIsCapped()
     {
         var main = Main;
+        var other = _game.World.Instantiate(main, main.Transform.Parent);
         Assert.Equal(KitBounds.MaximumFragments, main.Shatter(int.MaxValue).Pieces.Count);
 
-        var other = Live.First(s => !s.IsDestroyed);
         other.Transform.LocalScale = new Vector3(1e38f, 1e38f, 1);
         Assert.Empty(other.Shatter(10).Pieces);
         Assert.True(_game.World.Log.Contains(LogLevel.Warning, "refused"));
+    }
+
+    [Fact]
+    public void ShatterFragmentsLookLikeTheSheetFlyFromTheExplosionAndFall()
+    {
+        var main = Main;
+        var look = main.GetComponent<MeshRenderer>()!;
+        var area = main.GetWorldOutline().Area();
+        var result = main.Shatter(10);
+        SlicingKit.ExplosionForce(result, 300f, new Point2D(0, 10));
+
+        Assert.Equal(10, result.Pieces.Count);
+        Assert.True(main.IsDestroyed);
+        var fragments = result.Pieces.Select(p => p.GetComponent<ShatterFragment>()!).ToList();
+        Assert.Equal(area, fragments.Sum(f => f.Mass), 3);
+        Assert.All(result.Pieces, p => Assert.Same(look.Texture, p.GetComponent<MeshRenderer>()!.Texture));
+        Assert.All(result.Pieces, p => Assert.True(p.GetComponent<MeshFilter>()!.Mesh!.Triangles.Length > 0));
+        var start = fragments.Select(f => f.Transform.Position).ToList();
+        var speeds = fragments.Select(f => f.Velocity).ToList();
+        // Pushed away from the point above the sheet, by the impulse over the fragment's area.
+        Assert.All(fragments, f => Assert.True(f.Velocity.Y < 0));
+
+        _game.StepSeconds(0.5);
+        for (var k = 0; k < fragments.Count; k++)
+        {
+            Assert.True(fragments[k].Velocity.Y < speeds[k].Y - 10, "gravity pulls the fragment down");
+            Assert.True(fragments[k].Transform.Position.Y < start[k].Y);
+        }
     }
 }
