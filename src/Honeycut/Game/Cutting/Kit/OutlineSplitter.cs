@@ -221,10 +221,10 @@ public static class OutlineSplitter
         // A stretch that only grazes the polygon along its outline leaves a sliver, not a piece: nothing is cut.
         if (pieces.Exists(IsSliver)) return null;
         // A straight run that touches no hole meets the outline only at its two ends: it splits a simple polygon into
-        // simple pieces, which need no test for crossing edges.
-        var mayCross = run.Count > 2 || touched.Count > 0;
+        // simple pieces, which need no test for crossing edges or folds.
+        var mayBreak = run.Count > 2 || touched.Count > 0;
         if (Math.Abs(pieces.Sum(p => p.Area()) - total) > 1e-7 * Math.Max(1, total)
-            || pieces.Exists(p => (mayCross && KitGeometry.IsSelfIntersecting(p.Points)) || Folds(p.Points)))
+            || (mayBreak && pieces.Exists(p => KitGeometry.IsSelfIntersecting(p.Points) || Folds(p.Points))))
         {
             warn("A cut would have made a broken piece; that piece was not cut.");
             return null;
