@@ -16,14 +16,17 @@ namespace Honeycut.Engine.Physics;
 /// <para>While enabled on an active object, the shape takes part in the simulation: on the object's
 /// <see cref="Rigidbody2D"/> when it has one, or else as a static body of its own. The solver only handles small
 /// convex polygons, so the paths are triangulated and the triangles merged back into convex parts whenever the
-/// paths, the offset or the object's scale change, and only once the collider could touch something or its mass is
-/// asked for. Bends and parts smaller than the solver's tolerance (0.005 units) are left out, and paths that cannot
+/// paths, the offset or the object's scale change (a small change of scale only scales the parts), and only once the
+/// collider could touch something or its parts are asked for. Bends and parts smaller than the solver's tolerance (0.005 units) are left out, and paths that cannot
 /// be split give no parts (with a warning) rather than an error.</para>
 /// <para><see cref="Bounds"/> and <see cref="OverlapPoint"/> are computed from the paths and the current transform
 /// and answer whether or not the collider takes part in the simulation.</para>
 /// </remarks>
 public sealed class PolygonCollider2D : Behaviour
 {
+    /// <summary>How far the scale may change, as a factor either way on each axis, before the paths are split into parts again.</summary>
+    private const float RescaleLimit = 1.25f;
+
     private readonly List<Vector2[]> _paths = [];
     private Vector2 _offset;
     [DoNotClone]
@@ -34,6 +37,10 @@ public sealed class PolygonCollider2D : Behaviour
     private bool _partsDirty = true;
     [DoNotClone]
     private Vector2 _partsScale;
+    [DoNotClone]
+    private readonly List<Vector2[]> _decomposed = [];
+    [DoNotClone]
+    private Vector2 _decomposedScale;
     [DoNotClone]
     private float _area;
     [DoNotClone]
@@ -259,15 +266,34 @@ public sealed class PolygonCollider2D : Behaviour
         _fixtures.Clear();
     }
 
+    /// <remarks>
+    /// A scale within <see cref="RescaleLimit"/> of the one the paths were last split at, as a punch animation makes on
+    /// every frame, scales those parts instead of splitting the paths again: scaled convex parts stay convex.
+    /// </remarks>
     private void EnsureParts(Vector2 scale)
     {
         if (!_partsDirty && scale == _partsScale) return;
-        _partsDirty = false;
         _partsScale = scale;
-        if (!ConvexDecomposer.Decompose(_paths, _offset, scale, Settings.MaxPolygonVertices, Settings.LinearSlop, _parts))
-            World?.Log.Warning($"The polygon collider of \"{Name}\" could not be split into convex parts; it has no shape.");
+        var factor = scale / _decomposedScale;
+        if (_partsDirty || !(factor.X is >= 1 / RescaleLimit and <= RescaleLimit) || !(factor.Y is >= 1 / RescaleLimit and <= RescaleLimit))
+        {
+            _partsDirty = false;
+            _decomposedScale = scale;
+            factor = Vector2.One;
+            if (!ConvexDecomposer.Decompose(_paths, _offset, scale, Settings.MaxPolygonVertices, Settings.LinearSlop, _decomposed))
+                World?.Log.Warning($"The polygon collider of \"{Name}\" could not be split into convex parts; it has no shape.");
+        }
+        if (_parts.Count > _decomposed.Count) _parts.RemoveRange(_decomposed.Count, _parts.Count - _decomposed.Count);
         _area = 0f;
-        foreach (var part in _parts) _area += PartArea(part);
+        for (var i = 0; i < _decomposed.Count; i++)
+        {
+            var from = _decomposed[i];
+            if (i == _parts.Count) _parts.Add(new Vector2[from.Length]);
+            else if (_parts[i].Length != from.Length) _parts[i] = new Vector2[from.Length];
+            var part = _parts[i];
+            for (var k = 0; k < from.Length; k++) part[k] = from[k] * factor;
+            _area += PartArea(part);
+        }
     }
 
     private void Invalidate()

@@ -138,6 +138,34 @@ public class PolygonColliderTests : PhysicsFixture
         Assert.Equal(collider.Parts.Count, collider.FixtureCount);
     }
 
+    [Theory]
+    [InlineData(1.075f, 0.93f)]
+    [InlineData(2f, 2f)]
+    [InlineData(-1f, 1f)]
+    public void PartsFollowTheScaleAndStayConvexWithTheScaledArea(float sx, float sy)
+    {
+        var cup = Shape("Cup", Vector2.Zero, RigidbodyType2D.Static, RenderLayer.Default, Cup);
+        var collider = cup.GetComponent<PolygonCollider2D>()!;
+        Assert.NotEmpty(collider.Parts);
+
+        cup.Transform.LocalScale = new Vector3(sx, sy, 1);
+        World.Frame.Step(Frame60);
+
+        var area = 0f;
+        foreach (var part in collider.Parts)
+            for (var i = 0; i < part.Length; i++)
+            {
+                var a = part[i];
+                var b = part[(i + 1) % part.Length];
+                Assert.True(Cross(b - a, part[(i + 2) % part.Length] - b) > 0, $"A part turns the wrong way at {b}.");
+                area += 0.5f * Cross(a, b);
+            }
+        Assert.Equal(8 * Math.Abs(sx * sy), area, 3);
+        // The shape is where the scaled outline is: inside the scaled wall, not in the scaled notch.
+        Assert.True(collider.OverlapPoint(new Vector2(0.5f * sx, 2.5f * sy)));
+        Assert.False(collider.OverlapPoint(new Vector2(2f * sx, 2f * sy)));
+    }
+
     [Fact]
     public void TinyWobblesAlongACutGiveNoExtraParts()
     {
