@@ -6,7 +6,7 @@ public sealed partial class World
 {
     /// <summary>
     /// Decodes the content pictures at <paramref name="paths"/> (as <see cref="ContentTextureLoader"/> reads them) on
-    /// a worker thread, ahead of their first load, and adds them to the resource cache at the start of a later frame,
+    /// worker threads, ahead of their first load, and adds them to the resource cache at the start of a later frame,
     /// so that the load finds them ready. Pictures already cached are skipped; missing or broken ones are left to the
     /// load, which reports them.
     /// </summary>
@@ -17,21 +17,22 @@ public sealed partial class World
         if (wanted.Count == 0) return Task.CompletedTask;
         return Task.Run(() =>
         {
-            var decoded = new List<(string Path, Texture Texture)>(wanted.Count);
-            foreach (var path in wanted)
+            var decoded = new Texture?[wanted.Count];
+            Parallel.For(0, wanted.Count, i =>
             {
                 try
                 {
-                    decoded.Add((path, Texture.FromPng(File.ReadAllBytes(Resources.ContentFile(path + ".png")), path)));
+                    decoded[i] = Texture.FromPng(File.ReadAllBytes(Resources.ContentFile(wanted[i] + ".png")), wanted[i]);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
                 {
                     // The load that needs it reads it again and reports what is wrong.
                 }
-            }
+            });
             MainThread.Post(() =>
             {
-                foreach (var (path, texture) in decoded) Resources.Add(path, texture);
+                for (var i = 0; i < wanted.Count; i++)
+                    if (decoded[i] is { } texture) Resources.Add(wanted[i], texture);
             });
         });
     }
