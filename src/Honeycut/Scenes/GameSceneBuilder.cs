@@ -62,10 +62,13 @@ public static class GameSceneBuilder
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         var world = scene.World;
-        // A fixed number of frames, not until the worker is done, so that the load takes as many frames on any machine;
-        // what is not decoded by then is read by the objects that need it.
-        world.ReadTexturesAhead(ScenePictures(world));
-        for (var i = 0; i < PictureFrames; i++) yield return null;
+        if (scene.IsBuiltOverFrames)
+        {
+            // A fixed number of frames, not until the worker is done, so that the load takes as many frames on any
+            // machine; what is not decoded by then is read by the objects that need it.
+            world.ReadTexturesAhead(ScenePictures(world));
+            for (var i = 0; i < PictureFrames; i++) yield return null;
+        }
         Build(scene, haptics, options, analytics, ads);
         foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
         {
