@@ -10,7 +10,7 @@ using Honeycut.Game.Flow;
 namespace Honeycut.Bench;
 
 /// <summary>
-/// Whole game frames, against the 16.7 ms budget of 60 Hz: during a drag (the mouse goes down beside the sheet,
+/// Whole game frames, against the 16.7 ms budget of 60 Hz: idle (the stage settled, no input), during a drag (the mouse goes down beside the sheet,
 /// passes the pins of the stage's first solution stroke and lifts off on the last pin, so the stroke takes its pins,
 /// cuts nothing and frees them again for the next round, without end), during the first 2.5 s of the layer-advance
 /// routine, and the frame the routine starts in alone. Stage 12 goes on to its next layer, stage 15 (one layer) to
@@ -101,8 +101,21 @@ public class FrameBenchmarks
             throw new InvalidOperationException($"The drag on stage {Stage} cut the sheet.");
     }
 
+    [GlobalSetup(Target = nameof(Idle))]
+    public void IdleSetup()
+    {
+        Setup();
+        for (var i = 0; i < 2 * DragFrames; i++) Frame();
+    }
+
     [IterationSetup(Targets = [nameof(LayerAdvance), nameof(LayerAdvanceStart)])]
     public void FreshStage() => GameBench.Load(_world, Stage);
+
+    [Benchmark(Description = "idle frame", OperationsPerInvoke = DragFrames)]
+    public void Idle()
+    {
+        for (var i = 0; i < DragFrames; i++) Frame();
+    }
 
     [Benchmark(Description = "drag frame", OperationsPerInvoke = DragFrames)]
     public void Drag()
