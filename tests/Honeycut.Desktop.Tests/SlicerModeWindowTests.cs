@@ -26,7 +26,9 @@ public class SlicerModeWindowTests(VirtualDisplay display)
         GameWindow.SkipUnlessUsable(display);
         var dir = Directory.CreateTempSubdirectory($"honeycut-mode-{mode}-").FullName;
         var stage = StageView.Load(1);
-        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--data-dir", dir, "--frames", "7200"]);
+        // Stage 1 replayed after level 2 was reached: no tutorial hand moves over the sheet.
+        SettingsFile.Write(dir, ("STAGE", 2));
+        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--level", "1", "--data-dir", dir, "--frames", "7200"]);
         var window = GameWindow.Find(display, app, dir);
         window.PressKey(key, "D" + key);
         var before = window.CaptureSettled($"{mode}-before");
