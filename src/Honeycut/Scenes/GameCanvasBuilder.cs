@@ -397,7 +397,8 @@ public static class GameCanvasBuilder
     /// <summary>Builds the label in the top left corner, below the progress bar, that shows the slicer mode in use.</summary>
     public static Text BuildModeLabel(GameCanvas canvas)
     {
-        var element = Element("SlicerMode", canvas.Transform, new Vector2(0, 1), new Vector2(290, -330), new Vector2(520, 64));
+        // On the play screen, so that it goes with it and never lies over the end screen or the collection.
+        var element = Element("SlicerMode", canvas.playScreen!.Transform, new Vector2(0, 1), new Vector2(290, -330), new Vector2(520, 64));
         var label = Label(element, "", 40, Cream);
         label.Alignment = TextAlignment.MiddleLeft;
         return label;
