@@ -33,6 +33,13 @@ public static class GameBench
         for (var i = 0; i < 30; i++) world.Frame.Step(Dt);
     }
 
+    /// <summary>Waits for the pictures read ahead on worker threads and steps a frame, which adds them to the cache.</summary>
+    public static void Settle(World world)
+    {
+        GameManager.Instance!.ReadingAhead?.Wait();
+        world.Frame.Step(Dt);
+    }
+
     /// <summary>Gets the world points of a solution stroke: touch-down, the pins in order, lift-off.</summary>
     public static List<Vector2> Stroke(World world, int stage, int layer, int stroke)
     {

@@ -1,3 +1,5 @@
+using System.Reflection;
+using Honeycut.Engine.Runtime;
 using Honeycut.Autoplay;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
@@ -140,6 +142,10 @@ public static class Program
             return 2;
         }
         if (autoplay != null) autoplay.AdCloseButton = () => ads.Overlay.ShowingCloseButton;
+        // The cutting, judging and physics code first runs deep inside a play frame; compiled while the splash shows,
+        // it keeps the JIT out of play.
+        Precompiler.Start(typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly,
+            Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D"));
         AppStart.Run(world);
         try
         {

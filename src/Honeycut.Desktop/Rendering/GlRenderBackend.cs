@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Honeycut.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Honeycut.Engine.Rendering.Texture;
@@ -45,10 +46,12 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void Clear(RenderTexture target, EngineColor color)
     {
+        var xna = ToXna(color);
         _device.SetRenderTarget(Target(target));
-        _device.Clear(ToXna(color));
-        ReadBack(target);
+        _device.Clear(xna);
         _device.SetRenderTarget(null);
+        // Every pixel is the clear colour: filled here rather than read back, which would wait for the GPU.
+        MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan()).Fill(xna.PackedValue);
     }
 
     /// <inheritdoc />

@@ -49,6 +49,25 @@ public sealed class ResourceRegistry(string contentRoot) : IShared
         return (T)asset;
     }
 
+    /// <summary>
+    /// Adds an asset made elsewhere, such as a picture decoded on another thread, under <paramref name="path"/>,
+    /// unless one of its type is cached there already.
+    /// </summary>
+    /// <returns>Whether it was added.</returns>
+    public bool Add<T>(string path, T asset) where T : class => _cache.TryAdd((path, typeof(T)), asset);
+
+    /// <summary>Gets whether an asset of type <typeparamref name="T"/> is cached under <paramref name="path"/>.</summary>
+    public bool IsLoaded<T>(string path) => _cache.ContainsKey((path, typeof(T)));
+
+    /// <summary>Gets the bytes of the pixels of the cached textures whose paths start with <paramref name="prefix"/>.</summary>
+    public long TextureBytes(string prefix)
+    {
+        long bytes = 0;
+        foreach (var ((path, _), asset) in _cache)
+            if (asset is Rendering.Texture t && path.StartsWith(prefix, StringComparison.Ordinal)) bytes += t.Pixels.Length;
+        return bytes;
+    }
+
     /// <summary>Gets every asset of type <typeparamref name="T"/> loaded so far.</summary>
     public List<T> Loaded<T>() where T : class => [.. _cache.Values.OfType<T>().Distinct()];
 

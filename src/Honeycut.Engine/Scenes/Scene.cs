@@ -26,6 +26,12 @@ public sealed class Scene : IShared
     /// <summary>Gets whether the scene's objects receive their hooks.</summary>
     public bool IsLive { get; internal set; }
 
+    /// <summary>
+    /// Gets whether the scene is being built one step per frame (an asynchronous load), so that work started on other
+    /// threads in one step has frames to finish in before a later one; a load at once runs every step in a row.
+    /// </summary>
+    public bool IsBuiltOverFrames { get; internal set; }
+
     /// <summary>Gets the root objects in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 

@@ -80,7 +80,7 @@ public sealed class SceneManager
         {
             if (load.Building == null)
             {
-                load.Building = new Scene(_world, load.SceneName, false);
+                load.Building = new Scene(_world, load.SceneName, false) { IsBuiltOverFrames = true };
                 load.Steps = _builders[load.SceneName](load.Building);
             }
             if (load.Steps!.MoveNext()) return;

@@ -54,14 +54,22 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// Builds the scene in frame-sized steps for a load behind the splash: the objects first, then the stage the game
+    /// Builds the scene in frame-sized steps for a load behind the splash: its pictures decoded on a worker while the
+    /// frames go on, the objects next, then the stage the game
     /// opens on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
     /// frame only copies them.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
-        Build(scene, haptics, options, analytics, ads);
         var world = scene.World;
+        if (scene.IsBuiltOverFrames)
+        {
+            // A fixed number of frames, not until the worker is done, so that the load takes as many frames on any
+            // machine; what is not decoded by then is read by the objects that need it.
+            world.ReadTexturesAhead(ScenePictures(world));
+            for (var i = 0; i < PictureFrames; i++) yield return null;
+        }
+        Build(scene, haptics, options, analytics, ads);
         foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
         {
             yield return null;
@@ -76,6 +84,14 @@ public static class GameSceneBuilder
         }
     }
 
+    // The pictures of the scene's objects and of the effects it pools, all under these folders.
+    private static IEnumerable<string> ScenePictures(World world) =>
+        new[] { "UI", "Place", "Effect", "Sprites" }
+            .Select(world.Resources.ContentFile)
+            .Where(Directory.Exists)
+            .SelectMany(folder => Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
+            .Select(file => Path.ChangeExtension(Path.GetRelativePath(world.Resources.ContentRoot, file), null).Replace(Path.DirectorySeparatorChar, '/'));
+
     // The level the game opens on: the furthest one, or the one after it when that already has a result.
     private static int StartLevel(World world, GameSceneOptions options)
     {
@@ -83,6 +99,9 @@ public static class GameSceneBuilder
         var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
         return world.Settings.HasKey(SaveManager.SnapshotKey(stored)) && stored < int.MaxValue ? stored + 1 : stored;
     }
+
+    /// <summary>The frames the scene's load gives the worker decoding its pictures before it builds the objects.</summary>
+    public const int PictureFrames = 30;
 
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];

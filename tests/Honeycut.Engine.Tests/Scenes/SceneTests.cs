@@ -52,9 +52,11 @@ public class SceneTests
     public void SteppedBuildRunsOneStepPerFrameAndHoldsUntilReleased()
     {
         var steps = 0;
+        var overFrames = new List<bool>();
         _world.Scenes.Register("slow", Steps);
         IEnumerator<object?> Steps(Scene scene)
         {
+            overFrames.Add(scene.IsBuiltOverFrames);
             while (steps < 4)
             {
                 steps++;
@@ -81,6 +83,7 @@ public class SceneTests
         steps = 0;
         _world.Scenes.Load("slow");
         Assert.Equal(4, steps);
+        Assert.Equal([true, false], overFrames);
     }
 
     [Fact]

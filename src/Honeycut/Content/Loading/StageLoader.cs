@@ -130,6 +130,12 @@ public sealed class StageLoader : IResourceLoader
         return (uvScale, offset);
     }
 
+    /// <summary>Gets the resource paths of the pictures a stage's template uses.</summary>
+    public static IEnumerable<string> TexturePaths(StageData data) =>
+        data.Layers.SelectMany(l => new[] { l.Piece.Sheet, l.Line.Sprite })
+            .Concat(data.Background.Select(b => b.Sprite))
+            .Select(s => TexturePath(s.Texture));
+
     private static Sprite MakeSprite(SpriteData data, ResourceRegistry resources) =>
         new(resources.Load<Texture>(TexturePath(data.Texture)), new Rect(data.Rect.X, data.Rect.Y, data.Rect.Z, data.Rect.W),
             data.Pivot, data.PixelsPerUnit, data.Shape.Count > 0 ? [[.. data.Shape]] : null, data.Texture);

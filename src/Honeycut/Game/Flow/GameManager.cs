@@ -1,3 +1,4 @@
+using Honeycut.Content.Loading;
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
@@ -78,6 +79,7 @@ public sealed partial class GameManager : Behaviour
     public int? levelOverride;
 
     private GameState _state;
+    private StageCache? _stages;
 
     /// <summary>Raised when a layer is finished.</summary>
     public event Action? OnLayerComplete;
@@ -87,6 +89,9 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Raised whenever a main piece is set.</summary>
     public event Action? OnChangeSlice;
+
+    /// <summary>Gets the reading ahead of the next stage's pictures, started when a stage opens; null before.</summary>
+    public Task? ReadingAhead { get; private set; }
 
     /// <summary>Gets or sets the state; setting it raises <see cref="OnChangeState"/>.</summary>
     public GameState State
@@ -213,6 +218,8 @@ public sealed partial class GameManager : Behaviour
         if (save.stage < level) save.stage = level;
         save.Save();
 
+        _stages ??= new StageCache(world);
+        _stages.Use(ClampLevel(level));
         stageObject = world.Instantiate(template);
         sliceCheck = stageObject.GetComponentInChildren<SliceCheck>(includeInactive: true)
             ?? throw new InvalidOperationException($"Stage {ClampLevel(level)} holds no cut model.");
@@ -233,6 +240,8 @@ public sealed partial class GameManager : Behaviour
         placePaper?.SetActive(sliceCheck.sliceType == Content.SliceType.PAPER);
         CreateBackup();
         State = GameState.PLAY;
+        // Its pictures decode on a worker while this stage plays.
+        if (level < int.MaxValue) ReadingAhead = _stages.ReadAhead(ClampLevel(level + 1));
     }
 
     private void PrepareLayers()

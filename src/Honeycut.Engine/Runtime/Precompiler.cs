@@ -1,0 +1,73 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Honeycut.Engine.Runtime;
+
+/// <summary>
+/// Compiles the methods of whole assemblies on a worker thread, so that the first call of a method that runs rarely
+/// (a cut, a layer's completion, the end of a stage) finds it compiled instead of waiting for the JIT inside a frame.
+/// Generic definitions are left out, their instantiations being only known when they are made, but for the lists of
+/// the assemblies' own structures and of the numeric vectors: those hold the cut outlines and have no shared code.
+/// </summary>
+public static class Precompiler
+{
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a worker thread of low priority.</summary>
+    /// <returns>A task that ends when all of them are compiled.</returns>
+    public static Task Start(params Assembly[] assemblies)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            foreach (var assembly in assemblies) Compile(assembly);
+            foreach (var item in assemblies.SelectMany(Structures).Concat([typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3)]))
+            {
+                CompileType(typeof(List<>).MakeGenericType(item));
+                CompileType(typeof(List<>.Enumerator).MakeGenericType(item));
+            }
+            done.SetResult();
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>Compiles every method and constructor with a body of the non-generic types of <paramref name="assembly"/>.</summary>
+    /// <returns>The number of methods compiled.</returns>
+    public static int Compile(Assembly assembly) => Types(assembly).Where(t => !t.ContainsGenericParameters).Sum(CompileType);
+
+    private static IEnumerable<Type> Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static IEnumerable<Type> Structures(Assembly assembly) =>
+        Types(assembly).Where(t => t.IsValueType && !t.IsEnum && !t.ContainsGenericParameters && !t.IsByRefLike);
+
+    private static int CompileType(Type type)
+    {
+        var count = 0;
+        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                count++;
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidProgramException or FileNotFoundException)
+            {
+                // A method the runtime cannot compile ahead is compiled when it is first called, as before.
+            }
+        }
+        return count;
+    }
+}
