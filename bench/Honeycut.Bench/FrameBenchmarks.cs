@@ -5,12 +5,15 @@ using BenchmarkDotNet.Jobs;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
 using Honeycut.Engine.Rendering;
+using Honeycut.Game.Cutting;
 using Honeycut.Game.Flow;
 
 namespace Honeycut.Bench;
 
 /// <summary>
-/// Whole game frames, against the 16.7 ms budget of 60 Hz: during a drag (the mouse goes down beside the sheet,
+/// Whole game frames, against the 16.7 ms budget of 60 Hz: idle (the stage settled, no input), during a held drag
+/// (the stroke has taken its pins and goes on back and forth along them without lifting: the line is drawn, nothing
+/// else happens), during a drag (the mouse goes down beside the sheet,
 /// passes the pins of the stage's first solution stroke and lifts off on the last pin, so the stroke takes its pins,
 /// cuts nothing and frees them again for the next round, without end), during the first 2.5 s of the layer-advance
 /// routine, and the frame the routine starts in alone. Stage 12 goes on to its next layer, stage 15 (one layer) to
@@ -41,13 +44,17 @@ public class FrameBenchmarks
             AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(20).WithInvocationCount(1).WithUnrollFactor(1));
     }
 
-    /// <summary>Replays one stroke as mouse input, round after round, from screen positions worked out once.</summary>
+    /// <summary>
+    /// Replays one stroke as mouse input, round after round, from screen positions worked out once; held, it does not
+    /// lift off but goes back and forth along the stroke after the first pass.
+    /// </summary>
     private sealed class DragInput : IInputSource
     {
         private readonly (Vector2 Screen, bool Down)[] _steps;
+        private readonly int _loopStart;
         private int _next;
 
-        public DragInput(World world, List<Vector2> points)
+        public DragInput(World world, List<Vector2> points, bool held = false)
         {
             var camera = world.Rendering.MainCamera!;
             var steps = new List<(Vector2, bool)>();
@@ -56,15 +63,28 @@ public class FrameBenchmarks
                 var s = camera.WorldToScreenPoint(new Vector3(at, 0));
                 for (var i = 0; i < frames; i++) steps.Add((new Vector2(s.X, s.Y), down));
             }
+            void Through(IReadOnlyList<Vector2> path)
+            {
+                for (var k = 1; k < path.Count; k++)
+                {
+                    var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(path[k - 1], path[k]) / 0.12f));
+                    for (var s = 1; s <= n; s++) Add(Vector2.Lerp(path[k - 1], path[k], s / (float)n), true);
+                }
+            }
             Add(points[0], false);
             Add(points[0], true, 2);
-            for (var k = 1; k < points.Count; k++)
+            Through(points);
+            if (held)
             {
-                var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(points[k - 1], points[k]) / 0.12f));
-                for (var s = 1; s <= n; s++) Add(Vector2.Lerp(points[k - 1], points[k], s / (float)n), true);
+                _loopStart = steps.Count;
+                Through([.. Enumerable.Reverse(points)]);
+                Through(points);
             }
-            Add(points[^1], true, 2);
-            Add(points[^1], false, 2);
+            else
+            {
+                Add(points[^1], true, 2);
+                Add(points[^1], false, 2);
+            }
             _steps = [.. steps];
         }
 
@@ -73,7 +93,7 @@ public class FrameBenchmarks
         public void Poll(InputSnapshot snapshot)
         {
             var (screen, down) = _steps[_next];
-            _next = (_next + 1) % _steps.Length;
+            _next = _next + 1 < _steps.Length ? _next + 1 : _loopStart;
             snapshot.MousePosition = screen;
             snapshot.MouseButtons[0] = down;
         }
@@ -101,8 +121,40 @@ public class FrameBenchmarks
             throw new InvalidOperationException($"The drag on stage {Stage} cut the sheet.");
     }
 
+    [GlobalSetup(Target = nameof(HeldDrag))]
+    public void HeldDragSetup()
+    {
+        Setup();
+        var stroke = GameBench.Stroke(_world, Stage, 0, 0);
+        stroke.RemoveAt(stroke.Count - 1);
+        var input = new DragInput(_world, stroke, held: true);
+        _world.Input.Source = input;
+        for (var i = 0; i < 2 * input.Length; i++) Frame();
+        if (SlicerController.instance!.visuals.DrawnCount != 1)
+            throw new InvalidOperationException($"The held drag on stage {Stage} draws no stroke.");
+    }
+
+    [GlobalSetup(Target = nameof(Idle))]
+    public void IdleSetup()
+    {
+        Setup();
+        for (var i = 0; i < 2 * DragFrames; i++) Frame();
+    }
+
     [IterationSetup(Targets = [nameof(LayerAdvance), nameof(LayerAdvanceStart)])]
     public void FreshStage() => GameBench.Load(_world, Stage);
+
+    [Benchmark(Description = "idle frame", OperationsPerInvoke = DragFrames)]
+    public void Idle()
+    {
+        for (var i = 0; i < DragFrames; i++) Frame();
+    }
+
+    [Benchmark(Description = "held drag frame", OperationsPerInvoke = DragFrames)]
+    public void HeldDrag()
+    {
+        for (var i = 0; i < DragFrames; i++) Frame();
+    }
 
     [Benchmark(Description = "drag frame", OperationsPerInvoke = DragFrames)]
     public void Drag()

@@ -8,31 +8,75 @@ internal static class Lifecycle
 {
     public static bool IsLive(GameObject go) => go.Scene is { IsLive: true } && go.ActiveInHierarchy;
 
-    public static void RefreshTree(GameObject root) => RefreshTrees([root]);
+    // Scratch lists, taken and given back around each refresh so that a hook refreshing other trees (an enabled call
+    // activating an object, say) gets lists of its own and a refresh allocates nothing once warm; one set per
+    // thread, as worlds on different threads (tests) refresh at the same time.
+    [ThreadStatic] private static Stack<List<GameObject>>? t_objectLists;
+    [ThreadStatic] private static Stack<List<Component>>? t_componentLists;
+
+    private static Stack<List<GameObject>> ObjectLists => t_objectLists ??= new();
+
+    private static Stack<List<Component>> ComponentLists => t_componentLists ??= new();
+
+    public static void RefreshTree(GameObject root)
+    {
+        var objects = ObjectLists.Count > 0 ? ObjectLists.Pop() : [];
+        try
+        {
+            if (root.Scene is { IsLive: true } && !root.IsDestroyed) CollectTree(root, objects);
+            Refresh(objects);
+        }
+        finally
+        {
+            objects.Clear();
+            ObjectLists.Push(objects);
+        }
+    }
 
     /// <summary>Every created call of the trees runs before any enabled call of them.</summary>
     public static void RefreshTrees(IReadOnlyList<GameObject> roots)
     {
-        var objects = new List<GameObject>();
-        foreach (var root in roots)
-            if (root.Scene is { IsLive: true } && !root.IsDestroyed) CollectTree(root, objects);
-        if (objects.Count == 0) return;
-        var components = new List<Component>();
-
-        foreach (var go in objects)
+        var objects = ObjectLists.Count > 0 ? ObjectLists.Pop() : [];
+        try
         {
-            if (!IsLive(go)) continue;
-            components.Clear();
-            components.AddRange(go.Components);
-            foreach (var c in components)
-                if (!c.Created && IsLive(go)) c.DriveCreated();
+            for (var i = 0; i < roots.Count; i++)
+                if (roots[i].Scene is { IsLive: true } && !roots[i].IsDestroyed) CollectTree(roots[i], objects);
+            Refresh(objects);
         }
+        finally
+        {
+            objects.Clear();
+            ObjectLists.Push(objects);
+        }
+    }
 
-        foreach (var go in objects)
+    private static void Refresh(List<GameObject> objects)
+    {
+        if (objects.Count == 0) return;
+        var components = ComponentLists.Count > 0 ? ComponentLists.Pop() : [];
+        try
+        {
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (!IsLive(go)) continue;
+                components.Clear();
+                components.AddRange(go.Components);
+                for (var k = 0; k < components.Count; k++)
+                    if (!components[k].Created && IsLive(go)) components[k].DriveCreated();
+            }
+
+            for (var i = 0; i < objects.Count; i++)
+            {
+                components.Clear();
+                components.AddRange(objects[i].Components);
+                for (var k = 0; k < components.Count; k++) Sync(components[k]);
+            }
+        }
+        finally
         {
             components.Clear();
-            components.AddRange(go.Components);
-            foreach (var c in components) Sync(c);
+            ComponentLists.Push(components);
         }
     }
 
@@ -92,6 +136,7 @@ internal static class Lifecycle
     private static void CollectTree(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.Transform.Children) CollectTree(child.GameObject, into);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i].GameObject, into);
     }
 }

@@ -40,6 +40,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ATreeActivatedFromACreatedCallIsBroughtUpInsideItAndTheOuterTreeCarriesOn()
+    {
+        var other = _world.CreateObject("other");
+        other.SetActive(false);
+        Add(other, "other");
+        Add(new GameObject("otherChild", other.Transform), "otherChild");
+        var outer = _world.CreateObject("outer");
+        outer.SetActive(false);
+        Add(outer, "a").OnCreatedDo = _ => other.SetActive(true);
+        Add(outer, "b");
+        Add(new GameObject("outerChild", outer.Transform), "outerChild");
+
+        outer.SetActive(true);
+
+        Assert.Equal(["a.created", "other.created", "otherChild.created", "other.enabled", "otherChild.enabled",
+            "b.created", "outerChild.created", "a.enabled", "b.enabled", "outerChild.enabled"], _journal);
+    }
+
+    [Fact]
     public void InactiveChildIsCreatedOnlyWhenItBecomesActive()
     {
         var parent = _world.CreateObject("p");

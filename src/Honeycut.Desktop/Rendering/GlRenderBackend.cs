@@ -13,7 +13,8 @@ namespace Honeycut.Desktop.Rendering;
 /// alpha + target × (1 − alpha); alpha: source + target × (1 − alpha)), bilinear sampling with clamped edges, no
 /// depth test (passes are already in drawing order). Engine textures are uploaded when first drawn and again when
 /// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped. A render
-/// into a render texture is read back into its CPU pixels at once.
+/// into a render texture is read back into its CPU pixels at once. A pass's vertices and indices go up to the GPU
+/// once, into buffers kept from frame to frame, and each of its texture runs draws from them.
 /// </summary>
 public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
@@ -29,6 +30,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
     private byte[] _readBack = [];
 
     /// <summary>Creates the backend on a graphics device.</summary>
@@ -126,6 +129,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     {
         _effect.Dispose();
         _white.Dispose();
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
     }
 
     private void DrawTriangles(RenderPass pass)
@@ -136,6 +141,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         for (var i = 0; i < pass.VertexCount; i++) _vertices[i] = ToXna(source[i]);
         _effect.Projection = ToXna(pass.WorldToClip);
         SetStates();
+        UploadGeometry(pass.VertexCount, pass.Indices, pass.IndexCount);
         var batches = pass.Batches;
         for (var b = 0; b < batches.Count; b++)
         {
@@ -144,9 +150,28 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             foreach (var p in _effect.CurrentTechnique.Passes)
             {
                 p.Apply();
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, pass.VertexCount, pass.Indices, batch.FirstIndex, batch.IndexCount / 3);
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.IndexCount / 3);
             }
         }
+    }
+
+    // Puts the converted vertices and the indices into the GPU buffers, made larger when they do not fit.
+    private void UploadGeometry(int vertexCount, int[] indices, int indexCount)
+    {
+        if (_vertexBuffer == null || _vertexBuffer.VertexCount < vertexCount)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+        }
+        if (_indexBuffer == null || _indexBuffer.IndexCount < indexCount)
+        {
+            _indexBuffer?.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(indices.Length, indexCount), BufferUsage.WriteOnly);
+        }
+        _vertexBuffer.SetData(_vertices, 0, vertexCount, SetDataOptions.Discard);
+        _indexBuffer.SetData(indices, 0, indexCount, SetDataOptions.Discard);
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indexBuffer;
     }
 
     private void SetStates()

@@ -4,21 +4,48 @@ namespace Honeycut.Engine.Rendering;
 
 /// <summary>
 /// Draws a polyline of constant width through its points: an anti-aliased strip (a one-pixel soft edge) with round
-/// joins, closed back to the first point when <see cref="Loop"/> is on.
+/// joins, closed back to the first point when <see cref="Loop"/> is on. The strip is kept from frame to frame and
+/// made again only when the points, the width, the colour, the pixel size or (for local points) the object's place
+/// change, so a still outline of thousands of triangles costs a copy per frame.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
     private int _count;
+    private bool _useWorldSpace = true;
+    private bool _loop;
+    private float _width = 0.1f;
+    // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape.
+    private int _shape;
+    private int _stripShape = -1;
+    private float _stripPixel;
+    private Color _stripColor;
+    private Matrix4x4 _stripMatrix;
+    private DrawVertex[] _stripVertices = [];
+    private int[] _stripIndices = [];
+    private int _stripVertexCount;
+    private int _stripIndexCount;
 
     /// <summary>Gets or sets whether the points are world positions (the default) or local to the object.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace
+    {
+        get => _useWorldSpace;
+        set { _useWorldSpace = value; _shape++; }
+    }
 
     /// <summary>Gets or sets whether the line closes from the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; _shape++; }
+    }
 
     /// <summary>Gets or sets the width in world units.</summary>
-    public float Width { get; set; } = 0.1f;
+    public float Width
+    {
+        get => _width;
+        set { _width = value; _shape++; }
+    }
 
     /// <summary>Gets or sets the number of points; new points start at the origin.</summary>
     public int PositionCount
@@ -29,6 +56,7 @@ public sealed class LineRenderer : Renderer
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
             if (value > _count) Array.Clear(_positions, _count, value - _count);
+            if (value != _count) _shape++;
             _count = value;
         }
     }
@@ -39,13 +67,16 @@ public sealed class LineRenderer : Renderer
         ArgumentNullException.ThrowIfNull(positions);
         PositionCount = positions.Length;
         Array.Copy(positions, _positions, positions.Length);
+        _shape++;
     }
 
     /// <summary>Sets point <paramref name="index"/>.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"Point {index} is outside the line's {_count} points.");
+        if (_positions[index] == position) return;
         _positions[index] = position;
+        _shape++;
     }
 
     /// <summary>Gets point <paramref name="index"/>.</summary>
@@ -85,12 +116,38 @@ public sealed class LineRenderer : Renderer
     {
         if (_count < 2 || Width <= 0) return;
         var px = pass.PixelSize;
+        var matrix = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+        pass.UseTexture(null);
+        if (_stripShape == _shape && _stripPixel == px && _stripColor == Color && _stripMatrix == matrix)
+        {
+            pass.AddTriangles(_stripVertices.AsSpan(0, _stripVertexCount), _stripIndices.AsSpan(0, _stripIndexCount));
+            return;
+        }
+        var firstVertex = pass.VertexCount;
+        var firstIndex = pass.IndexCount;
+        Tessellate(pass, px);
+        Keep(pass, firstVertex, firstIndex);
+        (_stripShape, _stripPixel, _stripColor, _stripMatrix) = (_shape, px, Color, matrix);
+    }
+
+    // Keeps the strip just recorded into the pass, its indices counted from its own first vertex.
+    private void Keep(RenderPass pass, int firstVertex, int firstIndex)
+    {
+        _stripVertexCount = pass.VertexCount - firstVertex;
+        _stripIndexCount = pass.IndexCount - firstIndex;
+        if (_stripVertices.Length < _stripVertexCount) _stripVertices = new DrawVertex[_stripVertexCount];
+        if (_stripIndices.Length < _stripIndexCount) _stripIndices = new int[_stripIndexCount];
+        Array.Copy(pass.Vertices, firstVertex, _stripVertices, 0, _stripVertexCount);
+        for (var i = 0; i < _stripIndexCount; i++) _stripIndices[i] = pass.Indices[firstIndex + i] - firstVertex;
+    }
+
+    private void Tessellate(RenderPass pass, float px)
+    {
         var inner = MathF.Max(Width / 2 - px / 2, 0);
         var outer = Width / 2 + px / 2;
         // Lines thinner than a pixel fade instead of shrinking below what can be drawn.
         var core = Color.WithAlpha(Color.A * MathF.Min(1, Width / px));
         var edge = Color.WithAlpha(0);
-        pass.UseTexture(null);
         var segments = Loop && _count > 2 ? _count : _count - 1;
         for (var i = 0; i < segments; i++)
             AddSegment(pass, WorldPoint(i), WorldPoint((i + 1) % _count), inner, outer, core, edge);

@@ -110,7 +110,7 @@ internal static class PngCodec
     {
         var at = Signature.Length;
         int width = 0, height = 0, channels = 0;
-        using var compressed = new MemoryStream();
+        var firstData = 0;
         var seenHeader = false;
         while (true)
         {
@@ -135,12 +135,11 @@ internal static class PngCodec
             }
             else if (!seenHeader) throw new InvalidDataException("it does not start with its header");
             else if (type.SequenceEqual("tRNS"u8)) return null;
-            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(body);
+            else if (type.SequenceEqual("IDAT"u8) && firstData == 0) firstData = at - 12 - length;
             else if (type.SequenceEqual("IEND"u8)) break;
         }
 
-        compressed.Position = 0;
-        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+        using var inflate = new ZLibStream(new DataChunks(png, firstData), CompressionMode.Decompress);
         return (width, height, Unfilter(inflate, width, height, channels, name));
     }
 
@@ -245,4 +244,55 @@ internal static class PngCodec
     }
 
     private static string Describe(string name) => name.Length > 0 ? $"\"{name}\"" : "The data";
+
+    // The bodies of the data chunks from the one at `at` to the end chunk, read in place as one stream (the chunks
+    // were checked before).
+    private sealed class DataChunks(byte[] png, int at) : Stream
+    {
+        private int _at = at;
+        private int _left;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_left == 0)
+            {
+                if (_at == 0 || _at + 12 > png.Length || png.AsSpan(_at + 4, 4).SequenceEqual("IEND"u8)) return 0;
+                var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(_at));
+                if (length == 0 || !png.AsSpan(_at + 4, 4).SequenceEqual("IDAT"u8))
+                {
+                    _at += 12 + length;
+                    continue;
+                }
+                _left = length;
+                _at += 8;
+            }
+            var n = Math.Min(_left, buffer.Length);
+            png.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            _left -= n;
+            // Past the body, over its checksum to the next chunk.
+            if (_left == 0) _at += 4;
+            return n;
+        }
+
+        public override void Flush() { }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }

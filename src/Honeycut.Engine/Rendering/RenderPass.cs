@@ -93,6 +93,18 @@ public sealed class RenderPass
         _indices[IndexCount++] = c;
     }
 
+    // Appends triangles whose indices count from their own first vertex.
+    internal void AddTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var first = VertexCount;
+        if (VertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(VertexCount + vertices.Length, _vertices.Length * 2));
+        if (IndexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(IndexCount + indices.Length, _indices.Length * 2));
+        vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += vertices.Length;
+        for (var i = 0; i < indices.Length; i++) _indices[IndexCount + i] = first + indices[i];
+        IndexCount += indices.Length;
+    }
+
     internal void End() => Flush();
 
     private void Flush()

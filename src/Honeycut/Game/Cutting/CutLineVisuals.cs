@@ -52,6 +52,18 @@ public sealed class CutLineVisuals
         for (var i = 0; i < points.Count; i++) line.SetPosition(i, new Vector3(points[i], zPosition));
     }
 
+    /// <summary>Adds a line through the points and on to <paramref name="end"/> when it is more than 0.01 from the last point.</summary>
+    public void PolylineMesh(PointList points, Vector2 end)
+    {
+        var extend = points.Count > 0 && Vector2.Distance(end, points.Last()) > 0.01f;
+        var count = points.Count + (extend ? 1 : 0);
+        if (count < 2) return;
+        var line = NextLine(count);
+        if (line == null) return;
+        for (var i = 0; i < points.Count; i++) line.SetPosition(i, new Vector3(points[i], zPosition));
+        if (extend) line.SetPosition(points.Count, new Vector3(end, zPosition));
+    }
+
     // A line through the points and on to `end`.
     private void PolylineMesh(List<Point2D> points, Vector2 end)
     {

@@ -128,7 +128,9 @@ public sealed class PinController : ControllerBase
         {
             if (!input[id].holding || pointsList[id].Count == 0) continue;
             if (startSliceIfPossible && !startedSlice) continue;
-            visuals.PolylineMesh(autocompleteDisplay ? GetPoints(id) : GetList(id));
+            // The plain stroke is drawn straight from the pin path, with no copy made each frame.
+            if (autocompleteDisplay) visuals.PolylineMesh(GetPoints(id));
+            else visuals.PolylineMesh(pointsList[id], input[id].position);
         }
         visuals.Draw();
     }
