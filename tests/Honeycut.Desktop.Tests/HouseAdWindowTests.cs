@@ -4,13 +4,15 @@ using Microsoft.Data.Sqlite;
 namespace Honeycut.Desktop.Tests;
 
 /// <summary>
-/// The house interstitial in the real window, paced by real time: the tests wait out the 30 s pause the game is
-/// configured with, as a player does, so each takes about a minute.
+/// The house interstitial in the real window: the tests wait out the 30 s pause the game is configured with, as a
+/// player does, so each takes about a minute.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HouseAdWindowTests(VirtualDisplay display)
 {
     private const double Pause = 30;
+    private const double FramesPerSecond = 60;
+    private const long CloseDelayFrames = 3 * 60;
 
     // The play screen's stage-restart button (top right) and the ad card's close button, from the canvas centre.
     private static readonly Vector2 StageRestart = new(435, 845);
@@ -25,8 +27,7 @@ public sealed class HouseAdWindowTests(VirtualDisplay display)
         SettingsFile.Write(dir, ("STAGE", 5));
         using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--debug", "--level", "4", "--data-dir", dir]);
         var window = GameWindow.Find(display, app, dir);
-        window.WaitForTexts(t => t.Contains("Level 4"));
-        var opened = DateTime.UtcNow;
+        var opened = window.WaitForTexts(t => t.Contains("Level 4"));
         var (rx, ry) = GameWindow.CanvasToWindow(StageRestart);
         var (cx, cy) = GameWindow.CanvasToWindow(AdClose);
 
@@ -34,26 +35,25 @@ public sealed class HouseAdWindowTests(VirtualDisplay display)
         window.Click(rx, ry);
         Assert.DoesNotContain("Play free", window.TextsAfter(10));
 
+        // The game's clocks advance a fixed step a frame, so the pause and the close button's delay are frame counts.
         // Level 4 has no result, so once the pause is over its next load is preceded by the interstitial.
-        var left = opened.AddSeconds(Pause + 1) - DateTime.UtcNow;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        var due = opened + (long)((Pause + 1) * FramesPerSecond);
+        // In steps of 10 s, each well inside one wait's limit.
+        for (var frame = opened; frame < due; frame = Math.Min(due, frame + 600)) window.WaitForFrame(frame);
+        window.WaitForFrame(due);
         window.Click(rx, ry);
-        window.WaitForTexts(t => t.Contains("Play free"));
-        var shown = DateTime.UtcNow;
+        var shown = window.WaitForTexts(t => t.Contains("Play free"));
         var card = window.Capture("ad-card");
 
         // The close button comes after 3 s; until then a press on its place leaves the ad up.
         window.Click(cx, cy);
         Assert.Contains("Play free", window.TextsAfter(10));
-        while (window.TextsAfter(15).Contains("Play free"))
-        {
-            Assert.True(DateTime.UtcNow - shown < TimeSpan.FromSeconds(15), "the ad cannot be closed");
-            window.Click(cx, cy);
-        }
-        Assert.True(DateTime.UtcNow - shown > TimeSpan.FromSeconds(2.8), "the ad closed before its close button showed");
+        window.WaitForFrame(shown + CloseDelayFrames + 5);
+        window.Click(cx, cy);
+        var closed = window.WaitForTexts(t => !t.Contains("Play free") && t.Contains("Level 4"));
+        Assert.True(closed - shown >= CloseDelayFrames, $"the ad closed {closed - shown} frames after it showed");
 
         // Back in play on level 4, the sheet showing where the card was.
-        Assert.Contains("Level 4", window.TextsAfter(1));
         var back = window.CaptureSettled("ad-closed");
         Assert.True(GameWindow.DifferingPixels(card, back, 24) > 540 * 960 / 4, "the ad card still covers the game");
         StageView.Load(4).AssertShown(back);
