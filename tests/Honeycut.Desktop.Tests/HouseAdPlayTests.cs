@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 
 namespace Honeycut.Desktop.Tests;
 
@@ -22,18 +21,7 @@ public sealed class HouseAdPlayTests
             var shown = File.ReadAllLines(Path.Combine(dir, "honeycut.log")).Count(l => l.Contains("====Interval", StringComparison.Ordinal));
             Assert.Equal(1, shown);
 
-            using var db = new SqliteConnection($"Data Source={Path.Combine(dir, "events.db")};Pooling=False");
-            db.Open();
-            using var query = db.CreateCommand();
-            query.CommandText = "SELECT parameters FROM events WHERE name = 'ad_impression'";
-            var impressions = new List<string>();
-            using (var reader = query.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    impressions.Add(reader.GetString(0));
-                }
-            }
+            var impressions = EventsFile.Parameters(dir, "ad_impression");
 
             // The banner shown on load and the one interstitial, both from the house network.
             Assert.All(impressions, i => Assert.Contains("\"ad_source\":\"House\"", i));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Data.Sqlite;
 
 namespace Honeycut.Desktop.Tests;
 
@@ -82,15 +81,7 @@ public sealed class HouseAdWindowTests(VirtualDisplay display)
             Assert.True(before.StartsWith("level 3:", StringComparison.Ordinal) || before.StartsWith("level 4:", StringComparison.Ordinal), before);
         }
 
-        using var db = new SqliteConnection($"Data Source={Path.Combine(dir, "events.db")};Pooling=False");
-        db.Open();
-        using var query = db.CreateCommand();
-        query.CommandText = "SELECT parameters FROM events WHERE name = 'ad_impression'";
-        var impressions = new List<string>();
-        using (var reader = query.ExecuteReader())
-        {
-            while (reader.Read()) impressions.Add(reader.GetString(0));
-        }
+        var impressions = EventsFile.Parameters(dir, "ad_impression");
         Assert.Single(impressions, i => i.Contains("\"ad_format\":\"Interstitial\"", StringComparison.Ordinal) && i.Contains("\"ad_source\":\"House\"", StringComparison.Ordinal));
     }
 }
