@@ -28,7 +28,7 @@ public sealed class ComplexSlicerTrail(World world)
         {
             if (s.IsDestroyed || !SlicingKit.Matches(s, layer)) continue;
             if (!trailList.TryGetValue(s, out var trail)) trailList[s] = trail = new TrailObject();
-            if (trail.lastPosition is not { } last || Point2D.Distance(last, position) > 0.05)
+            if (trail.TakesPoint(position))
                 trail.pointsList.Add(new TrailPoint(position, timer, world.Clock));
             if (trail.pointsList.Count >= 2)
             {

@@ -27,7 +27,7 @@ public sealed class LinearSlicerTrail(World world)
         {
             if (s.IsDestroyed || !SlicingKit.Matches(s, layer)) continue;
             if (!trailList.TryGetValue(s, out var trail)) trailList[s] = trail = new TrailObject();
-            if (trail.lastPosition is not { } last || Point2D.Distance(last, position) > 0.05)
+            if (trail.TakesPoint(position))
                 trail.pointsList.Insert(0, new TrailPoint(position, timer, world.Clock));
             trail.pointsList.RemoveAll(p => !p.Update());
             if (trail.pointsList.Count >= 2 && OutsidePair(s, trail.pointsList) is { } cut)
