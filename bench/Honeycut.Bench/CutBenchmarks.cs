@@ -53,12 +53,6 @@ public class CutBenchmarks
     public int Stage { get; set; }
 
     /// <summary>Single cuts of about a millisecond: one per iteration, with the fresh stage made in between.</summary>
-    private sealed class OneShotConfig : ManualConfig
-    {
-        public OneShotConfig() =>
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(30).WithInvocationCount(1).WithUnrollFactor(1));
-    }
-
     [GlobalSetup]
     public void Setup()
     {

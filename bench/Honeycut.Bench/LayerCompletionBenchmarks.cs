@@ -26,12 +26,6 @@ public class LayerCompletionBenchmarks
     [Params(1, 4, 5, 15)]
     public int Stage { get; set; }
 
-    private sealed class OneShotConfig : ManualConfig
-    {
-        public OneShotConfig() =>
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(30).WithInvocationCount(1).WithUnrollFactor(1));
-    }
-
     [GlobalSetup]
     public void Setup()
     {

@@ -33,12 +33,6 @@ public class LongStrokeBenchmarks
     private int StageNumber => int.Parse(Stroke[(Stroke.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Single cuts: one per iteration, with the fresh stage made in between.</summary>
-    private sealed class OneShotConfig : ManualConfig
-    {
-        public OneShotConfig() =>
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(20).WithInvocationCount(1).WithUnrollFactor(1));
-    }
-
     [GlobalSetup]
     public void Setup()
     {
