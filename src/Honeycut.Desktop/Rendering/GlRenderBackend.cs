@@ -12,7 +12,8 @@ namespace Honeycut.Desktop.Rendering;
 /// Draws recorded passes with the GPU: textured, tinted triangles with straight-alpha blending (colour: source ×
 /// alpha + target × (1 − alpha); alpha: source + target × (1 − alpha)), bilinear sampling with clamped edges, no
 /// depth test (passes are already in drawing order). Engine textures are uploaded when first drawn and again when
-/// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped. A render
+/// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped, and a texture
+/// applied as no longer readable hands its CPU pixels back once uploaded. A render
 /// into a render texture is read back into its CPU pixels at once. A pass's vertices and indices go up to the GPU
 /// once, into buffers kept from frame to frame, and each of its texture runs draws from them.
 /// </summary>
@@ -104,8 +105,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
         if (gpu.Version != texture.Version)
         {
-            gpu.Texture.SetData(texture.Pixels);
+            var pixels = texture.PixelBuffer;
+            gpu.Texture.SetData(pixels.Array!, pixels.Offset, pixels.Count);
             gpu.Version = texture.Version;
+            if (texture.IsDiscardable) texture.DiscardPixels();
         }
         return gpu.Texture;
     }

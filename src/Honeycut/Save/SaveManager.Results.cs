@@ -87,7 +87,7 @@ public sealed partial class SaveManager
             ?? throw new InvalidOperationException($"The result of stage {stageNumber} cannot be stored: no stage is loaded to give its score.");
         var score = check.GetSliceScore();
         var picture = new Texture(texture.Width, texture.Height, texture.Name);
-        texture.Pixels.CopyTo(picture.Pixels, 0);
+        texture.Pixels.CopyTo(picture.Pixels);
         var encoding = Task.Run(() => Convert.ToBase64String(picture.EncodeToPng()));
         pendingResults[stageNumber] = new PendingResult(encoding, picture, score);
     }
