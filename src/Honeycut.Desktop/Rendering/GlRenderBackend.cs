@@ -199,8 +199,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     {
         var rt = (RenderTarget2D)target.BackendHandle!;
         var size = target.Width * target.Height * 4;
-        if (_readBack.Length != size) _readBack = new byte[size];
-        rt.GetData(_readBack);
+        // One buffer, grown to the largest target read back, serves every size.
+        if (_readBack.Length < size) _readBack = new byte[size];
+        rt.GetData(_readBack, 0, size);
         var stride = target.Width * 4;
         for (var y = 0; y < target.Height; y++)
             Buffer.BlockCopy(_readBack, y * stride, target.Pixels, (target.Height - 1 - y) * stride, stride);

@@ -5,18 +5,20 @@ namespace Honeycut.Engine.Rendering;
 /// <summary>
 /// Pixel buffers for textures, handed back when a texture no longer needs its CPU copy (once the GPU holds it, or
 /// when the texture is released) and lent again to the next picture decoded, so that loading stage after stage
-/// reuses the same memory. Sizes are rounded up to a quarter of their power of two, so a buffer serves pictures up
-/// to a quarter smaller than it; a request takes a free buffer of its own size or of up to four sizes above it.
+/// reuses the same memory. Sizes are rounded up to a quarter of their power of two; a request takes the smallest
+/// free buffer of its size class or of up to four classes above it (at most about twice its size). Past the limit
+/// of free bytes the buffers handed back longest ago are dropped, so the pool follows the sizes in use.
 /// Thread-safe: pictures decode on worker threads.
 /// </summary>
-/// <param name="maxFreeBytes">The most bytes of free buffers kept; buffers handed back beyond it are dropped.</param>
+/// <param name="maxFreeBytes">The most bytes of free buffers kept.</param>
 internal sealed class PixelPool(long maxFreeBytes)
 {
     /// <summary>Buffers below this many bytes are left to the garbage collector.</summary>
     public const int SmallestPooled = 64 << 10;
 
     private readonly Lock _gate = new();
-    private readonly Dictionary<int, Stack<byte[]>> _free = [];
+    // Oldest first.
+    private readonly List<byte[]> _free = [];
     private long _freeBytes;
 
     /// <summary>Gets the pool every texture uses; it keeps up to 48 MiB of free buffers, a few stages' pictures.</summary>
@@ -27,32 +29,42 @@ internal sealed class PixelPool(long maxFreeBytes)
     {
         if (bytes < SmallestPooled) return new byte[bytes];
         var size = SizeClass(bytes);
+        var largest = size;
+        for (var step = 0; step < 4; step++) largest = SizeClass(largest + 1);
         lock (_gate)
         {
-            for (var step = 0; step <= 4; step++, size = SizeClass(size + 1))
-                if (_free.TryGetValue(size, out var stack) && stack.TryPop(out var buffer))
-                {
-                    _freeBytes -= buffer.Length;
-                    return buffer;
-                }
+            var best = -1;
+            for (var i = 0; i < _free.Count; i++)
+            {
+                var length = _free[i].Length;
+                if (length >= size && length <= largest && (best < 0 || length < _free[best].Length)) best = i;
+            }
+            if (best >= 0)
+            {
+                var buffer = _free[best];
+                _free.RemoveAt(best);
+                _freeBytes -= buffer.Length;
+                return buffer;
+            }
         }
-        return GC.AllocateUninitializedArray<byte>(SizeClass(bytes));
+        return GC.AllocateUninitializedArray<byte>(size);
     }
 
     /// <summary>Takes back a buffer from <see cref="Rent"/>; the caller must not use it afterwards.</summary>
     public void Return(byte[] buffer)
     {
-        if (buffer.Length < SmallestPooled || SizeClass(buffer.Length) != buffer.Length) return;
+        if (buffer.Length < SmallestPooled || SizeClass(buffer.Length) != buffer.Length || buffer.Length > maxFreeBytes) return;
         lock (_gate)
         {
-            if (_freeBytes + buffer.Length > maxFreeBytes) return;
-            if (!_free.TryGetValue(buffer.Length, out var stack)) _free[buffer.Length] = stack = new Stack<byte[]>();
-            stack.Push(buffer);
+            _free.Add(buffer);
             _freeBytes += buffer.Length;
+            var drop = 0;
+            while (_freeBytes > maxFreeBytes) _freeBytes -= _free[drop++].Length;
+            _free.RemoveRange(0, drop);
         }
     }
 
-    /// <summary>Gets the buffer size that serves <paramref name="bytes"/>: the next multiple of a quarter of its power of two.</summary>
+    /// <summary>Gets the buffer size that serves <paramref name="bytes"/>: the next multiple of a quarter of the power of two below it.</summary>
     internal static int SizeClass(int bytes)
     {
         var quarter = (int)(BitOperations.RoundUpToPowerOf2((uint)bytes) / 8);

@@ -26,16 +26,18 @@ public class PixelPoolTests
     }
 
     [Fact]
-    public void BuffersBeyondTheLimitOrNotFromThePoolAreDropped()
+    public void PastTheLimitTheBuffersHandedBackLongestAgoAreDropped()
     {
-        var pool = new PixelPool(3 << 20);
-        var a = pool.Rent(2 << 20);
-        var b = pool.Rent(2 << 20);
+        var pool = new PixelPool(5 << 20);
+        var (a, b, c) = (pool.Rent(2 << 20), pool.Rent(2 << 20), pool.Rent(2 << 20));
         pool.Return(a);
         pool.Return(b);
+        pool.Return(c);
         pool.Return(new byte[(2 << 20) + 5]);
 
-        Assert.Same(a, pool.Rent(2 << 20));
-        Assert.NotSame(b, pool.Rent(2 << 20));
+        var kept = new[] { pool.Rent(2 << 20), pool.Rent(2 << 20) };
+        Assert.Contains(b, kept);
+        Assert.Contains(c, kept);
+        Assert.NotSame(a, pool.Rent(2 << 20));
     }
 }
