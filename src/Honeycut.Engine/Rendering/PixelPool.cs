@@ -13,8 +13,11 @@ namespace Honeycut.Engine.Rendering;
 /// <param name="maxFreeBytes">The most bytes of free buffers kept.</param>
 internal sealed class PixelPool(long maxFreeBytes)
 {
-    /// <summary>Buffers below this many bytes are left to the garbage collector.</summary>
-    public const int SmallestPooled = 64 << 10;
+    /// <summary>
+    /// Buffers below this many bytes are left to the garbage collector: the many small pictures (effect and video
+    /// frames) would otherwise fill the pool with buffers too small for the stage pictures that come and go.
+    /// </summary>
+    public const int SmallestPooled = 512 << 10;
 
     private readonly Lock _gate = new();
     // Oldest first.

@@ -16,6 +16,9 @@ internal static class PngCodec
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
+    [ThreadStatic]
+    private static MemoryStream? _data;
+
     public static (int Width, int Height, byte[] Pixels) Decode(ReadOnlyMemory<byte> png, string name)
     {
         if (png.Length < Signature.Length || !png.Span[..Signature.Length].SequenceEqual(Signature))
@@ -35,16 +38,9 @@ internal static class PngCodec
     {
         var stride = width * 4;
         if (pixels.Length != stride * height) throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} RGBA pixels.", nameof(pixels));
-        using var output = new MemoryStream(pixels.Length / 4 + 64);
-        output.Write(Signature);
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8;
-        header[9] = 6;
-        WriteChunk(output, "IHDR"u8, header);
-
-        using var data = new MemoryStream(pixels.Length / 4 + 64);
+        // The compressed body is kept per thread from picture to picture; only the file itself is new.
+        var data = _data ??= new MemoryStream();
+        data.SetLength(0);
         using (var deflate = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
         {
             var rows = ArrayPool<byte>.Shared.Rent(2 * (1 + stride));
@@ -60,9 +56,19 @@ internal static class PngCodec
             }
             ArrayPool<byte>.Shared.Return(rows);
         }
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;
+        header[9] = 6;
+        // Signature, then three chunks of 12 bytes each around their bodies.
+        var png = new byte[Signature.Length + 3 * 12 + header.Length + data.Length];
+        using var output = new MemoryStream(png);
+        output.Write(Signature);
+        WriteChunk(output, "IHDR"u8, header);
         WriteChunk(output, "IDAT"u8, data.GetBuffer().AsSpan(0, (int)data.Length));
         WriteChunk(output, "IEND"u8, []);
-        return output.ToArray();
+        return png;
     }
 
     // Filters a row each of the five ways and keeps the one with the smallest sum of absolute differences, the usual

@@ -102,7 +102,11 @@ public sealed partial class SaveManager
     /// </summary>
     public SliceData? GetSliceResult(int stageNumber)
     {
-        if (pendingResults.TryGetValue(stageNumber, out var pending)) return new SliceData(pending.Picture, pending.Score, stageNumber);
+        if (pendingResults.TryGetValue(stageNumber, out var pending))
+        {
+            pending.HandedOut = true;
+            return new SliceData(pending.Picture, pending.Score, stageNumber);
+        }
         var key = $"SLICE_SNAPSHOT_{stageNumber}";
         if (!Store.HasKey(key)) return null;
         var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
@@ -141,10 +145,17 @@ public sealed partial class SaveManager
                 LiveWorld.Log.Error($"The result of stage {stageNumber} cannot be stored", e);
             }
         }
-        foreach (var stageNumber in finished) pendingResults.Remove(stageNumber);
+        foreach (var stageNumber in finished)
+        {
+            // The copy was made for the encoding alone unless a caller got it while it was pending.
+            if (pendingResults.Remove(stageNumber, out var stored) && !stored.HandedOut) stored.Picture.DiscardPixels();
+        }
     }
 
-    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score);
+    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score)
+    {
+        public bool HandedOut { get; set; }
+    }
 
     /// <summary>
     /// Gets the stored result of <paramref name="stageNumber"/> like <see cref="GetSliceResult"/>, or null when it

@@ -63,8 +63,8 @@ public class TextureTests
     public void AContentPictureHandsItsPixelsBackAndFailsClearlyWhenReadAfterwards()
     {
         // Large enough for the pooled buffers, whose length is not the picture's.
-        var art = new Texture(150, 130, "art");
-        for (var x = 0; x < 150; x++) art.SetPixel(x, x % 130, Color.FromBytes((byte)x, 7, 200));
+        var art = new Texture(400, 350, "art");
+        for (var x = 0; x < 400; x++) art.SetPixel(x, x % 350, Color.FromBytes((byte)x, 7, 200));
         var file = Path.Combine(Directory.CreateTempSubdirectory("honeycut-art-").FullName, "art.png");
         File.WriteAllBytes(file, art.EncodeToPng());
 
@@ -74,7 +74,7 @@ public class TextureTests
 
         loaded.DiscardPixels();
         Assert.False(loaded.IsReadable);
-        Assert.Equal((150, 130), (loaded.Width, loaded.Height));
+        Assert.Equal((400, 350), (loaded.Width, loaded.Height));
         Assert.Contains("\"Art/box\"", Assert.Throws<InvalidOperationException>(() => loaded.GetPixel(0, 0)).Message);
         loaded.LoadImage(File.ReadAllBytes(file));
         Assert.Equal(art.GetPixel(20, 20), loaded.GetPixel(20, 20));
@@ -83,13 +83,13 @@ public class TextureTests
     [Fact]
     public void ANewTextureIsTransparentEvenOnAReusedBuffer()
     {
-        var used = new Texture(150, 130);
+        var used = new Texture(400, 350);
         used.Fill(Color.White);
         used.DiscardPixels();
 
-        var fresh = new Texture(150, 130);
+        var fresh = new Texture(400, 350);
         Assert.All(fresh.Pixels.ToArray(), b => Assert.Equal(0, b));
         fresh.Fill(Color.FromBytes(1, 2, 3, 4));
-        Assert.Equal(Color.FromBytes(1, 2, 3, 4), fresh.GetPixel(149, 129));
+        Assert.Equal(Color.FromBytes(1, 2, 3, 4), fresh.GetPixel(399, 349));
     }
 }
