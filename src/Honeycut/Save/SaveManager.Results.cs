@@ -20,7 +20,8 @@ public sealed partial class SaveManager
     /// At the end of this frame, renders the finished stage (the <see cref="snapshotLayer"/> layers) from the game
     /// camera into a <paramref name="size"/> × <paramref name="size"/> picture, transparent where nothing of them was
     /// drawn, and hands it to <paramref name="callback"/>. The camera's framing, culling mask, clear mode and target
-    /// are put back as they were.
+    /// are put back as they were. The callback may read the picture's pixels; after it the picture is for showing
+    /// only: it is applied as no longer readable, so a drawing backend with its own copy hands the pixels back.
     /// </summary>
     /// <param name="size">The picture's edge in pixels.</param>
     /// <param name="callback">Gets the picture; may be null.</param>
@@ -61,7 +62,7 @@ public sealed partial class SaveManager
             }
             var picture = new Texture(size, size, "snapshot");
             rendering.ReadPixels(picture, new Rect(0, 0, size, size), 0, 0);
-            picture.Apply();
+            picture.Apply(makeNoLongerReadable: true);
             callback?.Invoke(picture);
             if (destroy) rendering.Release(picture);
         }
