@@ -138,7 +138,7 @@ public sealed class Texture : IShared
             var t = new Texture(name);
             var (width, height, pixels) = PngCodec.Decode(png.AsMemory(0, length), name);
             t.Replace(width, height, pixels);
-            t.Apply(makeNoLongerReadable: !readable);
+            t.IsDiscardable = !readable;
             return t;
         }
         finally
