@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Judge;
 
@@ -33,7 +34,7 @@ public static class Util
     /// </summary>
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
-        var clipper = new Clipper64();
+        var clipper = Clipping.Cleared();
         clipper.AddClip(ToClipper(clip));
         clipper.AddSubject(ToClipper(sub));
         var solution = new Paths64();
@@ -49,7 +50,7 @@ public static class Util
     /// </summary>
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
     {
-        var clipper = new Clipper64();
+        var clipper = Clipping.Cleared();
         clipper.AddClip(ToClipper(clip));
         foreach (var path in sub) clipper.AddSubject(ToClipper(path));
         var solution = new Paths64();
@@ -65,7 +66,7 @@ public static class Util
     /// </summary>
     public static void SimplifyPolygon(List<Vector2> path)
     {
-        var simple = Clipper.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
+        var simple = Clipping.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
         if (simple.Count == 0) return;
         var best = 0;
         var bestArea = 0f;

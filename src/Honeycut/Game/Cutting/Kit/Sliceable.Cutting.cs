@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clipper2Lib;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Flow;
@@ -9,8 +10,6 @@ namespace Honeycut.Game.Cutting.Kit;
 
 public sealed partial class Sliceable
 {
-    private static readonly Clipper64 BorderClipper = new();
-
     /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
     public const float FallenPieceLifetime = 2f;
 
@@ -126,13 +125,13 @@ public sealed partial class Sliceable
         for (var k = 0; k < pieces.Count; k++)
         {
             var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
-            BorderClipper.Clear();
-            BorderClipper.AddClip(outline);
+            var clipper = Clipping.Cleared();
+            clipper.AddClip(outline);
             // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
-            BorderClipper.AddSubject(ToClipperPath(world.Points));
-            foreach (var hole in world.Holes) BorderClipper.AddSubject(ToClipperPath(hole.Points));
+            clipper.AddSubject(ToClipperPath(world.Points));
+            foreach (var hole in world.Holes) clipper.AddSubject(ToClipperPath(hole.Points));
             solution.Clear();
-            BorderClipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
+            clipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
             var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(Judge.Util.FromClipper(solution[0]));
             if (overlap > bestOverlap)
             {
