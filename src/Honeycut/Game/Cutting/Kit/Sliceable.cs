@@ -71,7 +71,10 @@ public sealed partial class Sliceable : Behaviour
     public bool ContainsWorldPoint(Point2D point) => GetComponent<PolygonCollider2D>()?.OverlapPoint(point.ToVector2()) ?? false;
 
     /// <summary>Sets the outline (and holes) in local coordinates on the collider and redraws the mesh.</summary>
-    public void SetLocalOutline(KitPolygon polygon)
+    public void SetLocalOutline(KitPolygon polygon) => SetLocalOutline(polygon, true);
+
+    /// <summary>Sets the outline (and holes) in local coordinates on the collider, and redraws the mesh when <paramref name="mesh"/> is set.</summary>
+    internal void SetLocalOutline(KitPolygon polygon, bool mesh)
     {
         var collider = GetComponent<PolygonCollider2D>()
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
@@ -79,7 +82,7 @@ public sealed partial class Sliceable : Behaviour
         collider.PathCount = 1 + polygon.Holes.Count;
         collider.SetPath(0, [.. polygon.ToVectors()]);
         for (var i = 0; i < polygon.Holes.Count; i++) collider.SetPath(i + 1, [.. polygon.Holes[i].ToVectors()]);
-        RebuildMesh();
+        if (mesh) RebuildMesh();
     }
 
     /// <summary>Triangulates the local outline into the mesh filter's mesh with this sliceable's texture coordinates.</summary>
