@@ -21,8 +21,8 @@ namespace Honeycut.Bench;
 /// two clips), the mesh triangulation of each piece, the mass union of each piece that falls, the border process's
 /// per-piece intersections and the judgement's six clips (the bad-cut test, the progress and the completion test as
 /// the cut makes them, then again as the play screen asks). The pieces are kinematic, and a falling piece takes its
-/// mass from its outline, so the cut splits no outline into convex parts. Every cut starts from a freshly loaded
-/// stage, made outside the measurement. Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248; stage 4 is
+/// mass from its outline, so the cut splits no outline into convex parts. Every cut, and the floor beside it, starts
+/// from a freshly loaded stage, made outside the measurement; the floor is also timed looped, with warm caches. Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248; stage 4 is
 /// paper.
 /// </summary>
 [MemoryDiagnoser]
@@ -97,7 +97,7 @@ public class CutBenchmarks
         _sheet = GameManager.Instance.currentMainSliceable!;
     }
 
-    [IterationSetup(Targets = [nameof(PlayerCut), nameof(CompletionCut)])]
+    [IterationSetup(Targets = [nameof(PlayerCut), nameof(CompletionCut), nameof(RawClipping)])]
     public void FreshStage() => GameBench.Load(_world, Stage);
 
     [Benchmark(Description = "player cut + judgement")]
@@ -135,35 +135,16 @@ public class CutBenchmarks
         return n;
     }
 
-    /// <summary>Every Clipper2 call of the player's cut, on Clipper2 alone.</summary>
-    [Benchmark(Description = "raw Clipper2 floor", OperationsPerInvoke = PieceRepeats)]
-    public int RawClipping()
+    /// <summary>Every Clipper2 call of the player's cut, on Clipper2 alone, once on a freshly loaded stage as the cut runs.</summary>
+    [Benchmark(Description = "raw Clipper2 floor")]
+    public int RawClipping() => Floor();
+
+    /// <summary>The same calls repeated in a loop, where their code and data stay in the caches.</summary>
+    [Benchmark(Description = "raw Clipper2 floor, looped", OperationsPerInvoke = PieceRepeats)]
+    public int RawClippingLooped()
     {
         var n = 0;
-        for (var r = 0; r < PieceRepeats; r++)
-        {
-            foreach (var ring in _foldRings) n += Union(ring, FillRule.EvenOdd).Count;
-            if (_loopEnclosed != null)
-            {
-                n += Union(_loopEnclosed, FillRule.NonZero).Count;
-                n += Clip(_loopEnclosed, _loopSheet, ClipType.Intersection);
-                n += Clip(_loopEnclosed, _loopSheet, ClipType.Difference);
-            }
-            // The meshes: resolved and triangulated.
-            foreach (var outline in _madeOutlines)
-            {
-                Clipper.Triangulate(Union(outline, FillRule.EvenOdd), out var mesh, true);
-                n += mesh.Count;
-            }
-            foreach (var outline in _fallenOutlines) n += Union(outline, FillRule.EvenOdd).Count;
-            foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
-            for (var k = 0; k < 2; k++)
-            {
-                n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
-                n += Clip(_checkClip, _mainSubject, ClipType.Intersection);
-                n += Clip(_checkClip, _mainSubject, ClipType.Difference);
-            }
-        }
+        for (var r = 0; r < PieceRepeats; r++) n += Floor();
         return n;
     }
 
@@ -195,6 +176,33 @@ public class CutBenchmarks
     public void SheetCopy()
     {
         for (var r = 0; r < PieceRepeats; r++) _world.Destroy(_world.Instantiate(_sheet.GameObject, _sheet.Transform.Parent));
+    }
+
+    private int Floor()
+    {
+        var n = 0;
+        foreach (var ring in _foldRings) n += Union(ring, FillRule.EvenOdd).Count;
+        if (_loopEnclosed != null)
+        {
+            n += Union(_loopEnclosed, FillRule.NonZero).Count;
+            n += Clip(_loopEnclosed, _loopSheet, ClipType.Intersection);
+            n += Clip(_loopEnclosed, _loopSheet, ClipType.Difference);
+        }
+        // The meshes: resolved and triangulated.
+        foreach (var outline in _madeOutlines)
+        {
+            Clipper.Triangulate(Union(outline, FillRule.EvenOdd), out var mesh, true);
+            n += mesh.Count;
+        }
+        foreach (var outline in _fallenOutlines) n += Union(outline, FillRule.EvenOdd).Count;
+        foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
+        for (var k = 0; k < 2; k++)
+        {
+            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
+        }
+        return n;
     }
 
     private int Clip(Paths64 clip, Paths64 subject, ClipType type)
