@@ -248,7 +248,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     }
 
     private static VertexPositionColorTexture ToXna(DrawVertex v) =>
-        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), ToXna(v.Color), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
+        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), new XnaColor(v.Color.ToPackedBytes()), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
 
     private static XnaColor ToXna(EngineColor c)
     {
