@@ -2,14 +2,16 @@ namespace Honeycut.Engine.Rendering;
 
 /// <summary>
 /// Groups items drawn one over another into runs that share a key (a texture, say), so that each run can be one
-/// draw call, without changing the picture: an item joins the last run of its key only when it overlaps nothing
-/// drawn after that run, since only the order of overlapping items shows. Items are added in drawing order; the
-/// runs and <see cref="Order"/> are the new drawing order. Reused from frame to frame without allocating.
+/// draw call, without changing the picture, since only the order of overlapping items shows: an item joins the last
+/// run of its key when it overlaps nothing drawn after that run; failing that, the run moves to the end to meet it
+/// when none of the run's items overlaps anything drawn after the run. Items are added in drawing order; the runs
+/// and <see cref="Order"/> are the new drawing order. Reused from frame to frame without allocating.
 /// </summary>
 public sealed class DrawRunOrder
 {
     // How many items a moved item is checked against at most; past that it starts a run of its own, so a long
-    // list of alternating keys costs a bounded amount per item.
+    // list of alternating keys costs a bounded amount per item. A run moved to the end is checked in full, only
+    // while its items times those after it stay within MaxChecks² / 16.
     private const int MaxChecks = 64;
     private readonly List<Item> _items = [];
     private readonly List<Run> _runs = [];
@@ -63,17 +65,32 @@ public sealed class DrawRunOrder
         }
     }
 
-    // The run the item can join: the last one of its key if nothing in the runs after it overlaps the item; else -1.
+    // The run the item can join, or -1; a run that has to move on to meet it is moved to the end of the list first.
     private int FindRun(object? key, Rect bounds)
     {
-        var checks = 0;
-        for (var r = _runs.Count - 1; r >= 0; r--)
-        {
-            if (ReferenceEquals(_runs[r].Key, key)) return r;
+        var last = _runs.Count - 1;
+        while (last >= 0 && !ReferenceEquals(_runs[last].Key, key)) last--;
+        if (last < 0) return -1;
+        if (!OverlapsAfter(last, bounds)) return last;
+        var later = 0;
+        for (var r = last + 1; r < _runs.Count; r++) later += _runs[r].Count;
+        if (_runs[last].Count * later > MaxChecks * MaxChecks / 16) return -1;
+        for (var i = _runs[last].Head; i >= 0; i = _items[i].Next)
+            if (OverlapsAfter(last, _items[i].Bounds)) return -1;
+        var run = _runs[last];
+        _runs.RemoveAt(last);
+        _runs.Add(run);
+        return _runs.Count - 1;
+    }
+
+    // Whether anything in the runs after the given one overlaps the bounds; past the checks allowed, it counts as yes.
+    private bool OverlapsAfter(int run, Rect bounds)
+    {
+        var allowed = MaxChecks;
+        for (var r = run + 1; r < _runs.Count; r++)
             for (var i = _runs[r].Head; i >= 0; i = _items[i].Next)
-                if (++checks > MaxChecks || Overlap(_items[i].Bounds, bounds)) return -1;
-        }
-        return -1;
+                if (--allowed < 0 || Overlap(_items[i].Bounds, bounds)) return true;
+        return false;
     }
 
     // Edges that only touch count as overlapping, which keeps the order of anything that might share a pixel.

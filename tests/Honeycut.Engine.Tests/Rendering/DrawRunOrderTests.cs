@@ -7,10 +7,12 @@ public class DrawRunOrderTests
     // Items as "key x y" on unit squares at (x, y); "-" is the null key. Runs as "key:item,item".
     [Theory]
     [InlineData("apart items of one key share a run", "A 0 0|B 5 0|A 10 0", "A:0,2|B:1")]
-    [InlineData("an item over one drawn in between keeps its place", "A 0 0|B 10 0|A 10.5 0", "A:0|B:1|A:2")]
+    [InlineData("an item over one drawn in between keeps its place", "A 0 0|B 0.5 0|A 1.2 0", "A:0|B:1|A:2")]
+    [InlineData("a run moves on to meet an item that cannot move back", "A 0 0|B 10 0|A 10.5 0", "B:1|A:0,2")]
     [InlineData("edges that only touch keep their order", "A 0 0|B 1 0|A 2 0", "A:0|B:1|A:2")]
     [InlineData("buttons merge under their own icons", "A 0 0|I 0.2 0.2|A 5 0|J 5.2 0.2|A 10 0", "A:0,2,4|I:1|J:3")]
-    [InlineData("joins the last run of its key, behind later runs", "A 0 0|B 5 0|A 5.5 0|B 20 0", "A:0|B:1,3|A:2")]
+    [InlineData("joins the last run of its key, behind later runs", "A 0 0|B 5 0|C 5.5 0|B 20 0", "A:0|B:1,3|C:2")]
+    [InlineData("a run stays when any of its items lies under a later one", "A 0 0|A 5 0|B 5.5 0|A 5.8 0", "A:0,1|B:2|A:3")]
     [InlineData("plain white is a key of its own", "- 0 0|A 5 0|- 10 0", "-:0,2|A:1")]
     public void GroupsByKeyWithoutMovingOverlappingItems(string what, string items, string runs)
     {
