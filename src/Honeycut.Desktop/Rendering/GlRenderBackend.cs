@@ -15,7 +15,8 @@ namespace Honeycut.Desktop.Rendering;
 /// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped, and a texture
 /// applied as no longer readable hands its CPU pixels back once uploaded. A render
 /// into a render texture is read back into its CPU pixels at once. A pass's vertices and indices go up to the GPU
-/// once, into buffers kept from frame to frame, and each of its texture runs draws from them.
+/// once, into buffers kept from frame to frame, and each of its texture runs draws from them; so do the screen's
+/// UI quads, whose indices are made once.
 /// </summary>
 public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
@@ -33,6 +34,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private DynamicVertexBuffer? _vertexBuffer;
     private DynamicIndexBuffer? _indexBuffer;
+    private DynamicVertexBuffer? _quadVertexBuffer;
+    private IndexBuffer? _quadIndexBuffer;
+    private XnaMatrix _screenProjection;
     private byte[] _readBack = [];
 
     /// <summary>Creates the backend on a graphics device.</summary>
@@ -78,19 +82,52 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Draws screen-space triangles (positions in screen pixels, origin lower left) with one texture.</summary>
-    public void DrawScreenTriangles(ReadOnlySpan<DrawVertex> vertices, int[] indices, int indexCount, EngineTexture? texture, int width, int height)
+    /// <summary>
+    /// Uploads quads in screen pixels (origin lower left), four corners each in the order lower left, lower right,
+    /// upper right, upper left, for the <see cref="DrawScreenQuads"/> calls that follow in this frame.
+    /// </summary>
+    public void SetScreenQuads(ReadOnlySpan<DrawVertex> corners, int width, int height)
     {
-        if (indexCount == 0) return;
-        EnsureVertices(vertices.Length);
-        for (var i = 0; i < vertices.Length; i++) _vertices[i] = ToXna(vertices[i]);
-        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
-        SetStates();
+        _screenProjection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        var quads = corners.Length / 4;
+        if (quads == 0) return;
+        EnsureVertices(corners.Length);
+        for (var i = 0; i < corners.Length; i++) _vertices[i] = ToXna(corners[i]);
+        if (_quadVertexBuffer == null || _quadVertexBuffer.VertexCount < corners.Length)
+        {
+            _quadVertexBuffer?.Dispose();
+            _quadVertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+        }
+        _quadVertexBuffer.SetData(_vertices, 0, corners.Length, SetDataOptions.Discard);
+        // Every quad is two triangles over its own four corners, so the indices only change when more quads come.
+        if (_quadIndexBuffer == null || _quadIndexBuffer.IndexCount < 6 * quads)
+        {
+            _quadIndexBuffer?.Dispose();
+            var capacity = _vertices.Length / 4;
+            var indices = new int[6 * capacity];
+            for (var q = 0; q < capacity; q++)
+            {
+                ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3];
+                for (var k = 0; k < 6; k++) indices[6 * q + k] = 4 * q + quad[k];
+            }
+            _quadIndexBuffer = new IndexBuffer(_device, IndexElementSize.ThirtyTwoBits, indices.Length, BufferUsage.WriteOnly);
+            _quadIndexBuffer.SetData(indices);
+        }
+    }
+
+    /// <summary>Draws quads of the last <see cref="SetScreenQuads"/> with one texture (null is plain white).</summary>
+    public void DrawScreenQuads(EngineTexture? texture, int firstQuad, int quadCount)
+    {
+        if (quadCount == 0) return;
+        _effect.Projection = _screenProjection;
         _effect.Texture = texture == null ? _white : Upload(texture);
+        SetStates();
+        _device.SetVertexBuffer(_quadVertexBuffer);
+        _device.Indices = _quadIndexBuffer;
         foreach (var p in _effect.CurrentTechnique.Passes)
         {
             p.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, vertices.Length, indices, 0, indexCount / 3);
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 6 * firstQuad, 2 * quadCount);
         }
     }
 
@@ -134,6 +171,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _white.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
+        _quadVertexBuffer?.Dispose();
+        _quadIndexBuffer?.Dispose();
     }
 
     private void DrawTriangles(RenderPass pass)
@@ -213,7 +252,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     }
 
     private static VertexPositionColorTexture ToXna(DrawVertex v) =>
-        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), ToXna(v.Color), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
+        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), new XnaColor(v.Color.ToPackedBytes()), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
 
     private static XnaColor ToXna(EngineColor c)
     {

@@ -40,7 +40,7 @@ public sealed class RenderingSystem
     {
         get
         {
-            Collect();
+            CollectCameras();
             Camera? best = null;
             foreach (var c in _cameras)
                 if (best == null || c.Depth < best.Depth) best = c;
@@ -91,7 +91,7 @@ public sealed class RenderingSystem
     {
         get
         {
-            Collect();
+            CollectCameras();
             return _cameras;
         }
     }
@@ -156,17 +156,25 @@ public sealed class RenderingSystem
     {
         _cameras.Clear();
         _renderers.Clear();
-        WalkRoots(_world.Scenes.ActiveScene.RootObjects);
-        WalkRoots(_world.Scenes.KeptScene.RootObjects);
+        WalkRoots(_world.Scenes.ActiveScene.RootObjects, true);
+        WalkRoots(_world.Scenes.KeptScene.RootObjects, true);
         _renderers.Sort(_byDrawingOrder);
     }
 
-    private void WalkRoots(IReadOnlyList<GameObject> roots)
+    // Finding the cameras, as the game does every frame, needs neither the renderers nor their sorting.
+    private void CollectCameras()
     {
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        _cameras.Clear();
+        WalkRoots(_world.Scenes.ActiveScene.RootObjects, false);
+        WalkRoots(_world.Scenes.KeptScene.RootObjects, false);
     }
 
-    private void Walk(GameObject go)
+    private void WalkRoots(IReadOnlyList<GameObject> roots, bool renderers)
+    {
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], renderers);
+    }
+
+    private void Walk(GameObject go, bool renderers)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var components = go.Components;
@@ -174,7 +182,7 @@ public sealed class RenderingSystem
         {
             switch (components[i])
             {
-                case Renderer { Enabled: true, IsDestroyed: false } r:
+                case Renderer { Enabled: true, IsDestroyed: false } r when renderers:
                     _renderers.Add((r, _renderers.Count));
                     break;
                 case Camera { Enabled: true, IsDestroyed: false } c:
@@ -183,6 +191,6 @@ public sealed class RenderingSystem
             }
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, renderers);
     }
 }
