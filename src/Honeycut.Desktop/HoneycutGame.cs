@@ -75,6 +75,8 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         _backend = new GlRenderBackend(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
         _world.Rendering.Backend = _backend;
+        _backend.WarmUp();
+        _ui.WarmUp();
         var audio = MonoGameAudioBackend.Open(_world.Log, _world.Clock);
         IInputSource input = _replay ?? new MonoGameInputSource(this);
         if (Print != null)

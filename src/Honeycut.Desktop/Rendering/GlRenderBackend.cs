@@ -93,6 +93,29 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws a triangle both ways the backend draws (from its kept buffers and from user arrays) into a small target
+    /// off screen, so that the shaders are built and the drawing code is compiled before the first frame needs them.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var target = new RenderTarget2D(_device, WarmUpSize, WarmUpSize);
+        _device.SetRenderTarget(target);
+        ReadOnlySpan<DrawVertex> triangle = [new(default, default, EngineColor.White), new(new(WarmUpSize, 0, 0), default, EngineColor.White), new(new(0, WarmUpSize, 0), default, EngineColor.White)];
+        int[] indices = [0, 1, 2];
+        DrawScreenTriangles(triangle, indices, indices.Length, null, WarmUpSize, WarmUpSize);
+        UploadGeometry(triangle.Length, indices, indices.Length);
+        foreach (var p in _effect.CurrentTechnique.Passes)
+        {
+            p.Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 1);
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The side in pixels of the off-screen targets that warm-ups draw into.</summary>
+    public const int WarmUpSize = 4;
+
     /// <summary>Gets the GPU copy of an engine texture, uploading it when it is new or changed.</summary>
     public Texture2D Upload(EngineTexture texture)
     {

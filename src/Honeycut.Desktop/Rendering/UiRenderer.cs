@@ -73,6 +73,24 @@ public sealed class UiRenderer : IDisposable
         Flush(width, height);
     }
 
+    /// <summary>
+    /// Draws a line of text into a small target off screen, so that the text drawing code is compiled and its sprite
+    /// batch's shader built before the first frame that shows text.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_fonts == null) return;
+        using var target = new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _fonts.GetFont(WarmUpFontSize).DrawText(_batch, "0", XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    // The size of the warm-up's text: any size compiles the same code.
+    private const float WarmUpFontSize = 40;
+
     /// <inheritdoc />
     public void Dispose()
     {
