@@ -64,12 +64,19 @@ public static class GameSceneBuilder
         var world = scene.World;
         if (scene.IsBuiltOverFrames)
         {
-            // A fixed number of frames, not until the worker is done, so that the load takes as many frames on any
-            // machine; what is not decoded by then is read by the objects that need it.
-            world.ReadTexturesAhead(ScenePictures(world));
-            for (var i = 0; i < PictureFrames; i++) yield return null;
+            // At least a fixed number of frames, so that the load takes as many frames on any machine where the worker
+            // keeps up; longer while it is still decoding, rather than decoding the rest here in one frame; at most
+            // MaxPictureFrames, after which what is not decoded is read by the objects that need it. Decoded pictures
+            // join the cache in the frame after the worker is done, hence the frame more once it is.
+            var reading = world.ReadTexturesAhead(ScenePictures(world));
+            var done = false;
+            for (var i = 0; i < MaxPictureFrames && !(done && i >= PictureFrames); i++)
+            {
+                done = reading.IsCompleted;
+                yield return null;
+            }
         }
-        Build(scene, haptics, options, analytics, ads);
+        foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
         foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
         {
             yield return null;
@@ -103,11 +110,14 @@ public static class GameSceneBuilder
     /// <summary>The frames the scene's load gives the worker decoding its pictures before it builds the objects.</summary>
     public const int PictureFrames = 30;
 
+    /// <summary>The most frames the scene's load waits for the worker decoding its pictures.</summary>
+    public const int MaxPictureFrames = 90;
+
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
-    /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
-    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads = null)
+    // Fills the scene with the game's objects, a few at a step.
+    private static IEnumerable<object?> BuildObjects(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         var world = scene.World;
         var cameraObject = scene.CreateObject("Main Camera");
@@ -142,7 +152,10 @@ public static class GameSceneBuilder
         slicer.sliceType = SlicerMode.ComplexPin;
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
-        var canvas = GameCanvasBuilder.Build(scene, save, options);
+        yield return null;
+        var canvas = GameCanvasBuilder.Create(scene);
+        foreach (var step in GameCanvasBuilder.BuildScreens(canvas, save, options)) yield return step;
+        yield return null;
         var adsManager = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         adsManager.showBannerOnLoad = true;
         adsManager.services = ads;
