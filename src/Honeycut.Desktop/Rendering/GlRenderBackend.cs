@@ -134,6 +134,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <inheritdoc />
+    public void Prepare(EngineTexture texture) => Upload(texture);
+
+    /// <inheritdoc />
     public void Release(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuTexture gpu) gpu.Texture.Dispose();

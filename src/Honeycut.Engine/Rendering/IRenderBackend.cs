@@ -15,6 +15,14 @@ public interface IRenderBackend
     /// </summary>
     void Draw(RenderPass pass, RenderTexture target);
 
+    /// <summary>
+    /// Makes the backend's copy of <paramref name="texture"/> now, as its first draw would, so that the draw finds it
+    /// ready; a backend that draws from the texture's pixels has nothing to make.
+    /// </summary>
+    void Prepare(Texture texture)
+    {
+    }
+
     /// <summary>Frees the backend's copy of a texture; it is made again if the texture is drawn later.</summary>
     void Release(Texture texture);
 

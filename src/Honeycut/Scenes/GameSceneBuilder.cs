@@ -89,6 +89,8 @@ public static class GameSceneBuilder
                 // What uses it reports it when it loads it for real.
             }
         }
+        // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame.
+        world.UploadCachedTextures();
     }
 
     // The pictures of the scene's objects and of the effects it pools, all under these folders.
