@@ -54,30 +54,24 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// Builds the scene in frame-sized steps for a load behind the splash: its pictures decoded on a worker while the
-    /// frames go on, the objects next, then the stage the game
-    /// opens on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
-    /// frame only copies them.
+    /// Builds the scene in frame-sized steps for a load behind the splash: its pictures and those of the stage the game
+    /// opens on decoded on workers while the frames go on, the objects next, then that stage and the effects it
+    /// pools, read ahead (templates built) so that the first play frame only copies them, and last the pictures
+    /// handed to the GPU a few each frame.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         var world = scene.World;
+        var stage = $"Stage/{GameManager.ClampLevel(StartLevel(world, options))}";
         if (scene.IsBuiltOverFrames)
         {
-            // At least a fixed number of frames, so that the load takes as many frames on any machine where the worker
-            // keeps up; longer while it is still decoding, rather than decoding the rest here in one frame; at most
-            // MaxPictureFrames, after which what is not decoded is read by the objects that need it. Decoded pictures
-            // join the cache in the frame after the worker is done, hence the frame more once it is.
-            var reading = world.ReadTexturesAhead(ScenePictures(world));
-            var done = false;
-            for (var i = 0; i < MaxPictureFrames && !(done && i >= PictureFrames); i++)
-            {
-                done = reading.IsCompleted;
-                yield return null;
-            }
+            var stagePictures = Task.Run(() => StagePictures(world, stage));
+            foreach (var step in WaitFor(Task.WhenAll(world.ReadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
+            if (stagePictures.IsCompletedSuccessfully)
+                foreach (var step in WaitFor(world.ReadTexturesAhead(stagePictures.Result), 0)) yield return step;
         }
         foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
-        foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
+        foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
             yield return null;
             try
@@ -91,6 +85,33 @@ public static class GameSceneBuilder
         }
         // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame.
         world.UploadCachedTextures();
+    }
+
+    // Waits for a worker at least `least` frames, so that the load takes as many frames on any machine where the worker
+    // keeps up; longer while it is still at work, rather than doing the rest here in one frame; at most
+    // MaxPictureFrames, after which what is not decoded is read by the objects that need it. Pictures decoded join the
+    // cache in the frame after the worker is done, hence the frame more once it is.
+    private static IEnumerable<object?> WaitFor(Task worker, int least)
+    {
+        var done = false;
+        for (var i = 0; i < MaxPictureFrames && !(done && i >= least); i++)
+        {
+            done = worker.IsCompleted;
+            yield return null;
+        }
+    }
+
+    // The pictures of a stage's template; none when its file cannot be read, which its load reports.
+    private static List<string> StagePictures(World world, string stage)
+    {
+        try
+        {
+            return [.. StageLoader.TexturePaths(StageReader.Read(world.Resources.ContentFile(stage + ".json")))];
+        }
+        catch (StageFormatException)
+        {
+            return [];
+        }
     }
 
     // The pictures of the scene's objects and of the effects it pools, all under these folders.
