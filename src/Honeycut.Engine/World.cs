@@ -77,6 +77,16 @@ public sealed partial class World : IShared
         return copy;
     }
 
+    /// <summary>
+    /// Copies <paramref name="template"/> once and drops the copy, which never joins a scene, so that the code that
+    /// copies its kinds of objects is made and compiled now rather than in the frame that first instantiates it.
+    /// </summary>
+    public void PrepareInstantiate(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _ = ObjectCloner.Clone(template);
+    }
+
     /// <summary>Instantiates the object of <paramref name="original"/> and returns the matching component of the copy.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {

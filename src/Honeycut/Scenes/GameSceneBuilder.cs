@@ -56,8 +56,8 @@ public static class GameSceneBuilder
     /// <summary>
     /// Builds the scene in frame-sized steps for a load behind the splash: its pictures and those of the stage the game
     /// opens on decoded on workers while the frames go on, the objects next, then that stage and the effects it
-    /// pools, read ahead (templates built) so that the first play frame only copies them, and last the pictures
-    /// handed to the GPU a few each frame.
+    /// pools, read ahead (templates built and copied once) so that the first play frame only copies them, and last
+    /// the pictures handed to the GPU a few each frame.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
@@ -74,14 +74,18 @@ public static class GameSceneBuilder
         foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
             yield return null;
+            GameObject template;
             try
             {
-                world.Resources.Load<GameObject>(path);
+                template = world.Resources.Load<GameObject>(path);
             }
             catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
             {
                 // What uses it reports it when it loads it for real.
+                continue;
             }
+            yield return null;
+            world.PrepareInstantiate(template);
         }
         // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame.
         world.UploadCachedTextures();
