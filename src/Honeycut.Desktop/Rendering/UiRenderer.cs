@@ -83,7 +83,8 @@ public sealed class UiRenderer : IDisposable
         using var target = new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
         _device.SetRenderTarget(target);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _fonts.GetFont(WarmUpFontSize).DrawText(_batch, "0", XnaVector2.Zero, XnaColor.White);
+        var font = _fonts.GetFont(WarmUpFontSize);
+        font.DrawText(_batch, "0", new XnaVector2(MathF.Round(font.MeasureString("0").X), 0), XnaColor.White);
         _batch.End();
         _device.SetRenderTarget(null);
     }

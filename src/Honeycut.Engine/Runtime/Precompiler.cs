@@ -60,6 +60,8 @@ public static class Precompiler
             if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
             try
             {
+                // A virtual method, an interface's implementation say, is only compiled once it has an entry point.
+                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 count++;
             }
