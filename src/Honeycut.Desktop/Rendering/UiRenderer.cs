@@ -84,13 +84,16 @@ public sealed class UiRenderer : IDisposable
         _device.SetRenderTarget(target);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var font = _fonts.GetFont(WarmUpFontSize);
-        font.DrawText(_batch, "0", new XnaVector2(MathF.Round(font.MeasureString("0").X), 0), XnaColor.White);
+        font.DrawText(_batch, WarmUpText, new XnaVector2(MathF.Round(font.MeasureString(WarmUpText).X), 0), XnaColor.White);
         _batch.End();
         _device.SetRenderTarget(null);
     }
 
     // The size of the warm-up's text: any size compiles the same code.
     private const float WarmUpFontSize = 40;
+
+    // Two letters, so that the kerning between them is looked up too.
+    private const string WarmUpText = "AV";
 
     /// <inheritdoc />
     public void Dispose()
