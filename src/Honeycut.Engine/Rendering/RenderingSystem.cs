@@ -86,16 +86,17 @@ public sealed class RenderingSystem
         target.ReadPixels(into, source, destX, destY);
     }
 
-    /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead"/>; at least one goes each frame.</summary>
+    /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead"/>; at least one part of one goes each frame.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>Gets the number of textures queued by <see cref="UploadAhead"/> and not yet handed to the backend.</summary>
     public int PendingUploads => _uploads.Count;
 
     /// <summary>
-    /// Queues textures for the backend to copy ahead of their first draw (<see cref="IRenderBackend.Prepare"/>), in
-    /// order, at the start of the render step of the next frames, within <see cref="UploadBudget"/> each, so that the
-    /// frame that first shows many pictures does not wait for all of their copies.
+    /// Queues textures for the backend to copy ahead of their first draw (<see cref="IRenderBackend.Prepare"/>, a
+    /// large one in parts), in order, at the start of the render step of the next frames, within
+    /// <see cref="UploadBudget"/> each, so that the frame that first shows many pictures does not wait for all of
+    /// their copies.
     /// </summary>
     public void UploadAhead(IEnumerable<Texture> textures)
     {
@@ -148,7 +149,10 @@ public sealed class RenderingSystem
     {
         if (_uploads.Count == 0) return;
         var started = Stopwatch.GetTimestamp();
-        do _backend.Prepare(_uploads.Dequeue());
+        do
+        {
+            if (_backend.Prepare(_uploads.Peek())) _uploads.Dequeue();
+        }
         while (_uploads.Count > 0 && Stopwatch.GetElapsedTime(started) < UploadBudget);
     }
 

@@ -15,11 +15,13 @@ public class UploadAheadTests
         public bool Slow { get; init; }
         public void Clear(RenderTexture target, Color color) { }
         public void Draw(RenderPass pass, RenderTexture target) { }
-        public void Prepare(Texture texture)
+        // A texture named "large…" takes three calls.
+        public bool Prepare(Texture texture)
         {
             Prepared.Add(texture.Name);
             var started = Stopwatch.GetTimestamp();
             while (Slow && Stopwatch.GetElapsedTime(started) <= RenderingSystem.UploadBudget) Thread.SpinWait(100);
+            return !texture.Name.StartsWith("large", StringComparison.Ordinal) || Prepared.Count(n => n == texture.Name) == 3;
         }
         public void Release(Texture texture) { }
         public void Release(RenderTexture target) { }
@@ -49,6 +51,20 @@ public class UploadAheadTests
         Assert.Equal(0, world.Rendering.PendingUploads);
         world.Frame.Step(1 / 60f);
         Assert.Equal(2, backend.Prepared.Count);
+    }
+
+    [Fact]
+    public void ATextureCopiedInPartsIsCalledForUntilWholeBeforeTheNextOne()
+    {
+        var world = new World(new Logging.Log(console: false));
+        var backend = new PrepareRecorder();
+        world.Rendering.Backend = backend;
+        world.Rendering.UploadAhead([new Texture(1, 1, "large"), new Texture(1, 1, "small")]);
+
+        world.Frame.Step(1 / 60f);
+
+        Assert.Equal(["large", "large", "large", "small"], backend.Prepared);
+        Assert.Equal(0, world.Rendering.PendingUploads);
     }
 
     [Fact]
