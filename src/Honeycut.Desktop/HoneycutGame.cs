@@ -117,8 +117,9 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     {
         Profile?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
+        _ui!.PrepareTexts(_world.UI);
         _backend!.DrawScreen(_world.Rendering.ScreenPasses);
-        _ui!.Draw(_world.UI, pp.BackBufferWidth, pp.BackBufferHeight);
+        _ui.Draw(_world.UI, pp.BackBufferWidth, pp.BackBufferHeight);
         Profile?.End();
         Profile?.EndFrame();
         _texts?.Check(_ui.LastDrawn);

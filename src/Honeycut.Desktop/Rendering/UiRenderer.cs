@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FontStashSharp;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
@@ -25,6 +26,7 @@ public sealed class UiRenderer : IDisposable
     private int _vertexCount;
     private int _indexCount;
     private EngineTexture? _texture;
+    private RenderTarget2D? _prepareTarget;
 
     /// <summary>Creates the renderer with the first TTF font found under the content folder's "Fonts", else a system font.</summary>
     public UiRenderer(GraphicsDevice device, GlRenderBackend backend, string contentRoot, Log log)
@@ -95,11 +97,33 @@ public sealed class UiRenderer : IDisposable
     // Two letters, so that the kerning between them is looked up too.
     private const string WarmUpText = "AV";
 
+    /// <summary>
+    /// Draws texts queued with <see cref="UISystem.PrepareTexts"/> off screen, for at most <see cref="PrepareBudget"/>
+    /// a frame, so that their letters are in the font's atlases before they first show. It switches the render
+    /// target, so it runs before the frame's drawing starts.
+    /// </summary>
+    public void PrepareTexts(UISystem ui)
+    {
+        if (_fonts == null || !ui.HasTextsToPrepare) return;
+        _prepareTarget ??= new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(_prepareTarget);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < PrepareBudget && ui.TryTakeTextToPrepare(out var text, out var size))
+            _fonts.GetFont(MathF.Max(1, size)).DrawText(_batch, text, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The time a frame spends at most on <see cref="PrepareTexts"/>; at least one text is drawn.</summary>
+    public static readonly TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(2);
+
     /// <inheritdoc />
     public void Dispose()
     {
         _batch.Dispose();
         _fonts?.Dispose();
+        _prepareTarget?.Dispose();
     }
 
     private void AddQuad(in UIDrawItem item)

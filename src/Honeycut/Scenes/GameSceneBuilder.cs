@@ -57,7 +57,7 @@ public static class GameSceneBuilder
     /// Builds the scene in frame-sized steps for a load behind the splash: its pictures and those of the stage the game
     /// opens on decoded on workers while the frames go on, the objects next, then that stage and the effects it
     /// pools, read ahead (templates built and copied once) so that the first play frame only copies them, and last
-    /// the pictures handed to the GPU a few each frame.
+    /// the pictures handed to the GPU and the texts to the window a few each frame.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
@@ -87,8 +87,11 @@ public static class GameSceneBuilder
             yield return null;
             world.PrepareInstantiate(template);
         }
-        // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame.
+        // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame,
+        // and its texts to the font's atlases.
         world.UploadCachedTextures();
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponent<Canvas>() is { } canvas) world.UI.PrepareTexts(canvas);
     }
 
     // Waits for a worker at least `least` frames, so that the load takes as many frames on any machine where the worker
