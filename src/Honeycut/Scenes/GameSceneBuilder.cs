@@ -10,6 +10,7 @@ using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
 using Honeycut.Feedback;
 using Honeycut.Game.Cutting;
+using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 using Honeycut.Save;
 using Honeycut.UI;
@@ -66,6 +67,9 @@ public static class GameSceneBuilder
         if (scene.IsBuiltOverFrames)
         {
             var stagePictures = Task.Run(() => StagePictures(world, stage));
+            // The framework's generic code that the stage's meshes are triangulated with is compiled on a worker, by a
+            // triangulation of its own, rather than in the frame that builds the stage.
+            _ = Task.Run(() => SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0));
             foreach (var step in WaitFor(Task.WhenAll(world.ReadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
             if (stagePictures.IsCompletedSuccessfully)
                 foreach (var step in WaitFor(world.ReadTexturesAhead(stagePictures.Result), 0)) yield return step;
@@ -90,6 +94,7 @@ public static class GameSceneBuilder
         // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame,
         // and its texts to the font's atlases.
         world.UploadCachedTextures();
+        yield return null;
         foreach (var root in scene.RootObjects)
             if (root.GetComponent<Canvas>() is { } canvas) world.UI.PrepareTexts(canvas);
     }
