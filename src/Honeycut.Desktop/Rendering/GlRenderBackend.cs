@@ -148,7 +148,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>The bytes of pixels <see cref="Prepare"/> sends to the GPU at most per call (at least one row).</summary>
-    public const int PrepareBandBytes = 1 << 20;
+    public const int PrepareBandBytes = 256 << 10;
 
     /// <inheritdoc />
     public void Release(EngineTexture texture)
