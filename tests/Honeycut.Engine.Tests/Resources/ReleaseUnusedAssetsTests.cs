@@ -65,7 +65,7 @@ public class ReleaseUnusedAssetsTests
     }
 
     [Fact]
-    public void AReleaseOverFramesSearchesFromTheNextFrameOnAndReleasesWhatNothingUses()
+    public async Task AReleaseOverFramesSearchesFromTheNextFrameOnAndReleasesWhatNothingUses()
     {
         var world = new World(new Logging.Log(console: false));
         var backend = new ReleaseRecorder();
@@ -80,7 +80,8 @@ public class ReleaseUnusedAssetsTests
         Assert.Empty(backend.Released);
         for (var frame = 0; frame < 100 && !released.IsCompleted; frame++) world.Frame.Step(1 / 60f);
 
-        Assert.Equal(1, released.Result);
+        Assert.True(released.IsCompleted);
+        Assert.Equal(1, await released);
         Assert.Equal(["dropped"], backend.Released.Select(t => t.Name));
         Assert.Equal(["kept"], resources.Loaded<Sprite>().Select(s => s.Name));
         Assert.NotSame(released, world.ReleaseUnusedAssetsOverFrames());
