@@ -131,24 +131,72 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws a quad and a triangle both ways the backend draws (screen quads and a pass's kept buffers) into a small
+    /// target off screen, so that the shaders are built and the drawing code is compiled before the first frame needs
+    /// them.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var target = new RenderTarget2D(_device, WarmUpSize, WarmUpSize);
+        _device.SetRenderTarget(target);
+        ReadOnlySpan<DrawVertex> quad =
+        [
+            new(default, default, EngineColor.White), new(new(WarmUpSize, 0, 0), default, EngineColor.White),
+            new(new(WarmUpSize, WarmUpSize, 0), default, EngineColor.White), new(new(0, WarmUpSize, 0), default, EngineColor.White),
+        ];
+        SetScreenQuads(quad, WarmUpSize, WarmUpSize);
+        DrawScreenQuads(null, 0, 1);
+        int[] indices = [0, 1, 2];
+        UploadGeometry(3, indices, indices.Length);
+        foreach (var p in _effect.CurrentTechnique.Passes)
+        {
+            p.Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 1);
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The side in pixels of the off-screen targets that warm-ups draw into.</summary>
+    public const int WarmUpSize = 4;
+
     /// <summary>Gets the GPU copy of an engine texture, uploading it when it is new or changed.</summary>
     public Texture2D Upload(EngineTexture texture)
     {
-        if (texture.BackendHandle is not GpuTexture gpu || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height || gpu.Texture.IsDisposed)
-        {
-            (texture.BackendHandle as GpuTexture)?.Texture.Dispose();
-            gpu = new GpuTexture(new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color)) { Version = int.MinValue };
-            texture.BackendHandle = gpu;
-        }
+        var gpu = Gpu(texture);
         if (gpu.Version != texture.Version)
         {
             var pixels = texture.PixelBuffer;
             gpu.Texture.SetData(pixels.Array!, pixels.Offset, pixels.Count);
             gpu.Version = texture.Version;
+            gpu.PreparedRows = 0;
             if (texture.IsDiscardable) texture.DiscardPixels();
         }
         return gpu.Texture;
     }
+
+    /// <inheritdoc />
+    /// <remarks>A band of rows of about <see cref="PrepareBandBytes"/> goes up per call.</remarks>
+    public bool Prepare(EngineTexture texture)
+    {
+        var gpu = Gpu(texture);
+        if (gpu.Version == texture.Version) return true;
+        // Rows sent for an older version of the pixels are sent again.
+        if (gpu.PreparingVersion != texture.Version) (gpu.PreparingVersion, gpu.PreparedRows) = (texture.Version, 0);
+        var stride = texture.Width * 4;
+        var rows = Math.Min(texture.Height - gpu.PreparedRows, Math.Max(1, PrepareBandBytes / stride));
+        var pixels = texture.PixelBuffer;
+        gpu.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, gpu.PreparedRows, texture.Width, rows), pixels.Array!, pixels.Offset + gpu.PreparedRows * stride, rows * stride);
+        gpu.PreparedRows += rows;
+        if (gpu.PreparedRows < texture.Height) return false;
+        gpu.Version = texture.Version;
+        gpu.PreparedRows = 0;
+        if (texture.IsDiscardable) texture.DiscardPixels();
+        return true;
+    }
+
+    /// <summary>The bytes of pixels <see cref="Prepare"/> sends to the GPU at most per call (at least one row).</summary>
+    public const int PrepareBandBytes = 256 << 10;
 
     /// <inheritdoc />
     public void Release(EngineTexture texture)
@@ -224,6 +272,17 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
+    // The GPU texture of an engine texture, made (its pixels not yet sent) when it has none of its size.
+    private GpuTexture Gpu(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height && !gpu.Texture.IsDisposed)
+            return gpu;
+        (texture.BackendHandle as GpuTexture)?.Texture.Dispose();
+        gpu = new GpuTexture(new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color)) { Version = int.MinValue, PreparingVersion = int.MinValue };
+        texture.BackendHandle = gpu;
+        return gpu;
+    }
+
     private RenderTarget2D Target(RenderTexture target)
     {
         if (target.BackendHandle is RenderTarget2D rt && !rt.IsDisposed) return rt;
@@ -269,5 +328,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         public Texture2D Texture { get; } = texture;
 
         public int Version { get; set; }
+
+        // The version whose rows Prepare is sending, and how many of them, from the bottom, are sent.
+        public int PreparingVersion { get; set; }
+
+        public int PreparedRows { get; set; }
     }
 }

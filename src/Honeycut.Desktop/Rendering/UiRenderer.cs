@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using Honeycut.Engine.Logging;
@@ -20,6 +21,7 @@ public sealed class UiRenderer : IDisposable
 {
     // The key of the runs of texts; quads' keys are their textures.
     private static readonly object TextKey = new();
+    private readonly GraphicsDevice _device;
     private readonly GlRenderBackend _backend;
     private readonly SpriteBatch _batch;
     private readonly FontSystem? _fonts;
@@ -28,10 +30,12 @@ public sealed class UiRenderer : IDisposable
     private readonly List<int> _drawn = [];
     private PlacedText[] _placed = new PlacedText[64];
     private DrawVertex[] _corners = new DrawVertex[256];
+    private RenderTarget2D? _prepareTarget;
 
     /// <summary>Creates the renderer with the first TTF font found under the content folder's "Fonts", else a system font.</summary>
     public UiRenderer(GraphicsDevice device, GlRenderBackend backend, string contentRoot, Log log)
     {
+        _device = device;
         _backend = backend;
         _batch = new SpriteBatch(device);
         var font = FindFont(contentRoot);
@@ -91,11 +95,55 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws a line of text into a small target off screen, so that the text drawing code is compiled and its sprite
+    /// batch's shader built before the first frame that shows text.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_fonts == null) return;
+        using var target = new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var font = _fonts.GetFont(WarmUpFontSize);
+        font.DrawText(_batch, WarmUpText, new XnaVector2(MathF.Round(font.MeasureString(WarmUpText).X), 0), XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    // The size of the warm-up's text: any size compiles the same code.
+    private const float WarmUpFontSize = 40;
+
+    // Two letters, so that the kerning between them is looked up too.
+    private const string WarmUpText = "AV";
+
+    /// <summary>
+    /// Draws texts queued with <see cref="UISystem.PrepareTexts"/> off screen, for at most <see cref="PrepareBudget"/>
+    /// a frame, so that their letters are in the font's atlases before they first show. It switches the render
+    /// target, so it runs before the frame's drawing starts.
+    /// </summary>
+    public void PrepareTexts(UISystem ui)
+    {
+        if (_fonts == null || !ui.HasTextsToPrepare) return;
+        _prepareTarget ??= new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(_prepareTarget);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < PrepareBudget && ui.TryTakeTextToPrepare(out var text, out var size))
+            _fonts.GetFont(MathF.Max(1, size)).DrawText(_batch, text, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The time a frame spends at most on <see cref="PrepareTexts"/>; at least one text is drawn.</summary>
+    public static readonly TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(2);
+
     /// <inheritdoc />
     public void Dispose()
     {
         _batch.Dispose();
         _fonts?.Dispose();
+        _prepareTarget?.Dispose();
     }
 
     private void AddCorners(in UIDrawItem item, int quad)

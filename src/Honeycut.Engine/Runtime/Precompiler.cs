@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Honeycut.Engine.Runtime;
 
 /// <summary>
-/// Compiles the methods of whole assemblies on a worker thread, so that the first call of a method that runs rarely
+/// Compiles the methods of whole assemblies on worker threads, so that the first call of a method that runs rarely
 /// (a cut, a layer's completion, the end of a stage) finds it compiled instead of waiting for the JIT inside a frame.
 /// Generic definitions are left out, their instantiations being only known when they are made, but for the lists of
 /// the assemblies' own structures and of the numeric vectors: those hold the cut outlines and have no shared code.
@@ -13,23 +13,39 @@ public static class Precompiler
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a worker thread of low priority.</summary>
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/>, in their order, on worker threads of low
+    /// priority, one for every two processors, so that it is done early in the splash.
+    /// </summary>
     /// <returns>A task that ends when all of them are compiled.</returns>
     public static Task Start(params Assembly[] assemblies)
     {
+        var types = assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters)
+            .Concat(assemblies.SelectMany(Structures).Concat([typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3)])
+                .SelectMany(item => new[] { typeof(List<>).MakeGenericType(item), typeof(List<>.Enumerator).MakeGenericType(item) }))
+            .GetEnumerator();
+        var gate = new Lock();
+        var workers = Math.Max(1, Environment.ProcessorCount / 2);
+        var running = workers;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        for (var i = 0; i < workers; i++)
         {
-            foreach (var assembly in assemblies) Compile(assembly);
-            foreach (var item in assemblies.SelectMany(Structures).Concat([typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3)]))
+            new Thread(() =>
             {
-                CompileType(typeof(List<>).MakeGenericType(item));
-                CompileType(typeof(List<>.Enumerator).MakeGenericType(item));
-            }
-            done.SetResult();
-        })
-        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" };
-        thread.Start();
+                while (true)
+                {
+                    Type type;
+                    lock (gate)
+                    {
+                        if (!types.MoveNext()) break;
+                        type = types.Current;
+                    }
+                    CompileType(type);
+                }
+                if (Interlocked.Decrement(ref running) == 0) done.SetResult();
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" }.Start();
+        }
         return done.Task;
     }
 
@@ -60,6 +76,8 @@ public static class Precompiler
             if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
             try
             {
+                // A virtual method, an interface's implementation say, is only compiled once it has an entry point.
+                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 count++;
             }

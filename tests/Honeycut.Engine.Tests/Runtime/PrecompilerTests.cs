@@ -23,6 +23,31 @@ public class PrecompilerTests
         }
     }
 
+    private interface IMeasure
+    {
+        int Measure(int n);
+    }
+
+    private sealed class RarelyMeasured : IMeasure
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Measure(int n) => n * 3;
+    }
+
+    [Fact]
+    public async Task AfterPrecompilingAnInterfacesImplementationItsFirstCallThroughTheInterfaceCompilesNothing()
+    {
+        var measure = (IMeasure)Activator.CreateInstance(typeof(RarelyMeasured))!;
+        await Precompiler.Start(typeof(PrecompilerTests).Assembly);
+
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var measured = measure.Measure(5);
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(15, measured);
+        Assert.Equal(0, compiled);
+    }
+
     [Fact]
     public async Task AfterPrecompilingAMethodAndTheListsOfTheAssemblysStructuresTheFirstCallCompilesNothing()
     {
