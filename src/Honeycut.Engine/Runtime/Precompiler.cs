@@ -34,6 +34,9 @@ public static class Precompiler
             var walk = new Walk();
             foreach (var assembly in assemblies) walk.Assembly(assembly);
             walk.Instantiations();
+            // The walk leaves megabytes of reflection garbage, some of it old enough to be promoted: collected in the
+            // background now, while the splash shows, rather than by a full collection stopping a frame of play.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             done.SetResult();
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" };
