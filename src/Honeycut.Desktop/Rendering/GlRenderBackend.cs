@@ -77,6 +77,17 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>Uploads the textures of the passes that are new or changed, so that drawing them uploads nothing.</summary>
+    public void UploadTextures(IReadOnlyList<RenderPass> passes)
+    {
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var batches = passes[i].Batches;
+            for (var b = 0; b < batches.Count; b++)
+                if (batches[b].Texture is { } texture) Upload(texture);
+        }
+    }
+
     /// <summary>Draws screen-space triangles (positions in screen pixels, origin lower left) with one texture.</summary>
     public void DrawScreenTriangles(ReadOnlySpan<DrawVertex> vertices, int[] indices, int indexCount, EngineTexture? texture, int width, int height)
     {
