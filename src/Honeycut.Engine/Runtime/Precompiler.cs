@@ -31,12 +31,10 @@ public static class Precompiler
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            var walk = new Walk();
-            foreach (var assembly in assemblies) walk.Assembly(assembly);
-            walk.Instantiations();
-            // The walk leaves megabytes of reflection garbage, some of it old enough to be promoted: collected in the
-            // background now, while the splash shows, rather than by a full collection stopping a frame of play.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            Compile(assemblies);
+            // The walk leaves tens of megabytes of reflection objects, much of it in the young generations: collected
+            // now, while the splash shows, rather than by a collection that would stop a frame of play to sort it.
+            GC.Collect();
             done.SetResult();
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" };
@@ -45,14 +43,14 @@ public static class Precompiler
     }
 
     /// <summary>
-    /// Compiles every method and constructor with a body of the non-generic types of <paramref name="assembly"/>,
+    /// Compiles every method and constructor with a body of the non-generic types of <paramref name="assemblies"/>,
     /// and the generic instantiations they name.
     /// </summary>
     /// <returns>The number of methods compiled.</returns>
-    public static int Compile(Assembly assembly)
+    public static int Compile(params Assembly[] assemblies)
     {
         var walk = new Walk();
-        walk.Assembly(assembly);
+        foreach (var assembly in assemblies) walk.Assembly(assembly);
         walk.Instantiations();
         return walk.Compiled;
     }
