@@ -82,6 +82,17 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>Uploads the textures of the passes that are new or changed, so that drawing them uploads nothing.</summary>
+    public void UploadTextures(IReadOnlyList<RenderPass> passes)
+    {
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var batches = passes[i].Batches;
+            for (var b = 0; b < batches.Count; b++)
+                if (batches[b].Texture is { } texture) Upload(texture);
+        }
+    }
+
     /// <summary>
     /// Uploads quads in screen pixels (origin lower left), four corners each in the order lower left, lower right,
     /// upper right, upper left, for the <see cref="DrawScreenQuads"/> calls that follow in this frame.

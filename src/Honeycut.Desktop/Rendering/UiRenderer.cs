@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
@@ -26,6 +27,7 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly FontSystem? _fonts;
     private readonly UIDrawList _list = new();
+    private readonly GlyphLoader _glyphs;
     private readonly DrawRunOrder _runs = new();
     private readonly List<int> _drawn = [];
     private PlacedText[] _placed = new PlacedText[64];
@@ -38,6 +40,7 @@ public sealed class UiRenderer : IDisposable
         _device = device;
         _backend = backend;
         _batch = new SpriteBatch(device);
+        _glyphs = new GlyphLoader(device);
         var font = FindFont(contentRoot);
         if (font == null)
         {
@@ -49,13 +52,29 @@ public sealed class UiRenderer : IDisposable
         log.Info($"UI font: {font}");
     }
 
-    /// <summary>Gets the primitives of the last frame drawn.</summary>
+    /// <summary>Gets the primitives of the last frame prepared.</summary>
     public UIDrawList LastDrawn => _list;
 
-    /// <summary>Draws the UI of the world's canvases for a screen of the given size.</summary>
-    public void Draw(UISystem ui, int width, int height)
+    /// <summary>
+    /// Takes the draw list of the world's canvases, uploads its new or changed textures and puts the glyphs its texts
+    /// lack into the font atlas, so that drawing the list uploads nothing.
+    /// </summary>
+    public void Prepare(UISystem ui)
     {
         ui.BuildDrawList(_list);
+        var items = _list.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Texture is { } texture) _backend.Upload(texture);
+            if (_fonts != null && item.Kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize > 0)
+                _fonts.GetFont(MathF.Max(1, item.FontSize)).DrawText(_glyphs, item.Text, XnaVector2.Zero, XnaColor.White);
+        }
+    }
+
+    /// <summary>Draws the draw list taken by the last <see cref="Prepare"/> for a screen of the given size.</summary>
+    public void Draw(int width, int height)
+    {
         var items = _list.Items;
         _runs.Clear();
         _drawn.Clear();
@@ -203,6 +222,16 @@ public sealed class UiRenderer : IDisposable
             text.Font.DrawText(_batch, text.Text, text.Position, text.Color);
         }
         _batch.End();
+    }
+
+    // Lays texts out, which renders their missing glyphs into the atlas, and draws nothing.
+    private sealed class GlyphLoader(GraphicsDevice device) : IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice { get; } = device;
+
+        public void Draw(Texture2D texture, XnaVector2 pos, Microsoft.Xna.Framework.Rectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
+        {
+        }
     }
 
     private static string? FindFont(string contentRoot)
