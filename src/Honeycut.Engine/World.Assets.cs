@@ -38,6 +38,13 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// Queues the pictures in the resource cache, textures and those of sprites, for the drawing backend to copy ahead
+    /// of their first draw, a few each frame (<see cref="RenderingSystem.UploadAhead"/>).
+    /// </summary>
+    public void UploadCachedTextures() =>
+        Rendering.UploadAhead(Resources.Cached.Select(e => e.Value switch { Texture t => t, Sprite s => s.Texture, _ => null }).OfType<Texture>().Distinct());
+
+    /// <summary>
     /// Forgets every cached asset at <paramref name="path"/> or below it ("<paramref name="path"/>/…"), of any type,
     /// frees the drawing backend's copies of its pictures and hands their pixels back to the pool: nothing may draw
     /// them any more. A later load reads them again.

@@ -5,11 +5,24 @@ namespace Honeycut.Engine.Tests.Runtime;
 
 public class PrecompilerTests
 {
+    private static readonly Lazy<Task> Precompiled = new(() => Precompiler.Start(typeof(PrecompilerTests).Assembly));
+
     private struct Step
     {
         public int Value;
     }
 
+    private interface IShape
+    {
+        int Corners();
+    }
+
+    private sealed class Square : IShape
+    {
+        public int Corners() => 4;
+    }
+
+    // Each method is called by one case only, so that its call is the first.
     private static class RarelyCalled
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
@@ -21,18 +34,61 @@ public class PrecompilerTests
             foreach (var s in steps) sum += s.Value;
             return sum;
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sorted(int n)
+        {
+            var pairs = new List<(double Key, Step Step)>();
+            for (var i = 0; i < n; i++) pairs.Add((n - i, new Step { Value = i }));
+            pairs.Sort((a, b) => a.Key.CompareTo(b.Key));
+            return pairs[0].Step.Value;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Queried(int n)
+        {
+            var values = new List<int>();
+            for (var i = 0; i < n; i++) values.Add(i);
+            return values.Select(i => new Step { Value = i }).Where(s => s.Value % 2 == 1).ToList().Count;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Iterated(int n)
+        {
+            var sum = 0;
+            foreach (var s in Steps(n)) sum += s.Value;
+            return sum;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Implemented(IShape shape) => shape.Corners();
+
+        private static IEnumerable<Step> Steps(int n)
+        {
+            for (var i = 0; i < n; i++) yield return new Step { Value = i };
+        }
     }
 
-    [Fact]
-    public async Task AfterPrecompilingAMethodAndTheListsOfTheAssemblysStructuresTheFirstCallCompilesNothing()
+    public static TheoryData<string, Func<int>, int> FirstCalls => new()
     {
-        await Precompiler.Start(typeof(PrecompilerTests).Assembly);
+        { "a list of a structure", () => RarelyCalled.Sum(4), 6 },
+        { "a sort of a list of tuples", () => RarelyCalled.Sorted(4), 3 },
+        { "a query over a structure", () => RarelyCalled.Queried(5), 2 },
+        { "an iterator", () => RarelyCalled.Iterated(4), 6 },
+        { "an interface method", () => RarelyCalled.Implemented(new Square()), 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstCalls))]
+    public async Task AfterPrecompilingTheAssemblyTheFirstCallCompilesNothing(string what, Func<int> call, int expected)
+    {
+        await Precompiled.Value;
 
         var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        var sum = RarelyCalled.Sum(4);
+        var result = call();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(6, sum);
-        Assert.Equal(0, compiled);
+        Assert.Equal(expected, result);
+        Assert.True(compiled == 0, $"{what}: {compiled} methods compiled by the first call");
     }
 }
