@@ -6,7 +6,7 @@ namespace Honeycut.Desktop.Probing;
 
 /// <summary>
 /// Plays through another backend and prints a line for every clip started, with the frame it started in: on a new
-/// voice, or again on a voice restarted.
+/// voice or restarted on one that played it before.
 /// </summary>
 /// <param name="inner">The backend that plays.</param>
 /// <param name="clock">The world's clock, for the frame number.</param>
@@ -16,25 +16,25 @@ public sealed class ProbingAudioBackend(IAudioBackend inner, Clock clock, Action
     /// <inheritdoc />
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        Started(clip);
-        return new Voice(this, clip, inner.Play(clip, volume, loop));
+        var name = Path.GetFileNameWithoutExtension(clip.Name);
+        Started(name);
+        return new Voice(inner.Play(clip, volume, loop), name, this);
     }
 
-    private void Started(AudioClip clip) =>
-        print(string.Create(CultureInfo.InvariantCulture, $"probe: frame {clock.FrameCount} sound {Path.GetFileNameWithoutExtension(clip.Name)}"));
+    private void Started(string name) => print(string.Create(CultureInfo.InvariantCulture, $"probe: frame {clock.FrameCount} sound {name}"));
 
-    private sealed class Voice(ProbingAudioBackend probe, AudioClip clip, IAudioVoice inner) : IAudioVoice
+    private sealed class Voice(IAudioVoice voice, string name, ProbingAudioBackend probe) : IAudioVoice
     {
-        public bool IsPlaying => inner.IsPlaying;
+        public bool IsPlaying => voice.IsPlaying;
 
-        public float Volume { set => inner.Volume = value; }
+        public float Volume { set => voice.Volume = value; }
 
-        public void Stop() => inner.Stop();
+        public void Stop() => voice.Stop();
 
         public bool TryRestart()
         {
-            if (!inner.TryRestart()) return false;
-            probe.Started(clip);
+            if (!voice.TryRestart()) return false;
+            probe.Started(name);
             return true;
         }
     }
