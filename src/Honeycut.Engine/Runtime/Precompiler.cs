@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using Honeycut.Engine.Resources;
 
 namespace Honeycut.Engine.Runtime;
 
@@ -32,6 +33,8 @@ public static class Precompiler
         var thread = new Thread(() =>
         {
             Compile(assemblies);
+            // The first release of unused pictures reflects over every type it meets: done here, off the frame.
+            foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
             // The walk leaves tens of megabytes of reflection objects, much of it in the young generations: collected
             // now, while the splash shows, rather than by a collection that would stop a frame of play to sort it.
             GC.Collect();
