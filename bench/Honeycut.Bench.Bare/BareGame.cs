@@ -7,17 +7,19 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Honeycut.Bench.Bare;
 
 /// <summary>
-/// A plain MonoGame program that draws what the game's window draws in a drag frame on stage 15, the way a MonoGame
-/// program would with nothing of ours in between: the table picture over the window, the candy sheet, 26 pins and
-/// two pin effects through a sprite batch; the outline and the stroke as 7,512 untextured triangles in two calls;
-/// the play screen's seven UI pictures and one text. The window, frame rate and vertical sync are the game's, and
-/// each frame's update and draw are timed inside the process the same way.
+/// A plain MonoGame program that draws what the game's window draws in a held drag frame on stage 15, the way a
+/// MonoGame program would with nothing of ours in between, in the game's order: the table picture over the window
+/// and the candy sheet through a sprite batch; the outline as 7,416 untextured triangles; the 26 pins; the stroke as
+/// 1,131 untextured triangles; the play screen's pictures (three buttons, their icons, the progress frame, the
+/// banner's backing and video frame) in one sprite batch, then its three texts in one more. The window, frame rate
+/// and vertical sync are the game's, and each frame's update and draw are timed inside the process the same way.
 /// </summary>
 public sealed class BareGame : Game
 {
     private const int Pins = 26;
-    private const int OutlineTriangles = 7_512 - 300;
-    private const int StrokeTriangles = 300;
+    private const int OutlineTriangles = 7_416;
+    private const int StrokeTriangles = 1_131;
+    private const int VideoFrames = 32;
     private readonly string _content;
     private readonly int _frames;
     private readonly List<double> _times = [];
@@ -25,12 +27,11 @@ public sealed class BareGame : Game
     private SpriteBatch _batch = null!;
     private BasicEffect _effect = null!;
     private FontSystem _fonts = null!;
-    private Texture2D _table = null!, _sheet = null!, _pin = null!, _effectA = null!, _effectB = null!;
+    private Texture2D _table = null!, _sheet = null!, _pin = null!, _white = null!, _video = null!;
     private Texture2D _button = null!, _restartStage = null!, _restartLayer = null!, _settings = null!, _progress = null!;
     private VertexPositionColor[] _outline = [], _stroke = [];
     private int[] _outlineIndices = [], _strokeIndices = [];
     private double _frameMs;
-    private float _phase;
 
     public BareGame(string content, int frames)
     {
@@ -66,21 +67,21 @@ public sealed class BareGame : Game
         _table = Load("Place/placeDalgona.png");
         _sheet = Load("Stage/15/sheet0.png");
         _pin = Load("Sprites/Pin.png");
-        _effectA = Load("Effect/Pin/01.png");
-        _effectB = Load("Effect/Pin/03.png");
+        _video = Load("Promo/BubbleHarbor/strip.png");
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData([Color.White]);
         _button = Load("UI/Button.png");
         _restartStage = Load("UI/IconRestartStage.png");
         _restartLayer = Load("UI/IconRestartLayer.png");
         _settings = Load("UI/IconSettings.png");
         _progress = Load("UI/ProgressFrame.png");
-        (_outline, _outlineIndices) = Ring(new Vector2(270, 480), 200, 3, OutlineTriangles / 2, new Color(90, 50, 20));
-        (_stroke, _strokeIndices) = Ring(new Vector2(270, 480), 150, 6, StrokeTriangles / 2, new Color(215, 38, 91));
+        (_outline, _outlineIndices) = Ring(new Vector2(270, 480), 200, 3, OutlineTriangles, new Color(90, 50, 20));
+        (_stroke, _strokeIndices) = Ring(new Vector2(270, 480), 150, 6, StrokeTriangles, new Color(215, 38, 91));
     }
 
     protected override void Update(GameTime gameTime)
     {
         _watch.Restart();
-        _phase += 1 / 60f;
         if (_times.Count >= _frames) Exit();
         _frameMs = _watch.Elapsed.TotalMilliseconds;
         base.Update(gameTime);
@@ -90,37 +91,36 @@ public sealed class BareGame : Game
     {
         _watch.Restart();
         GraphicsDevice.Clear(Color.Black);
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, 540, 960, 0, -1, 1);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_table, new Rectangle(0, 0, 540, 960), Color.White);
         _batch.Draw(_sheet, new Rectangle(90, 300, 360, 360), Color.White);
+        _batch.End();
+        DrawTriangles(_outline, _outlineIndices, OutlineTriangles);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (var i = 0; i < Pins; i++)
         {
             var a = MathF.Tau * i / Pins;
             _batch.Draw(_pin, new Rectangle((int)(270 + 200 * MathF.Cos(a)) - 12, (int)(480 + 200 * MathF.Sin(a)) - 12, 24, 24), Color.White);
         }
-        _batch.Draw(_effectA, new Rectangle(250 + (int)(20 * MathF.Sin(_phase)), 260, 40, 40), Color.White);
-        _batch.Draw(_effectB, new Rectangle(330, 300, 40, 40), Color.White);
         _batch.End();
-
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, 540, 960, 0, -1, 1);
-        GraphicsDevice.BlendState = BlendState.NonPremultiplied;
-        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _outline, 0, _outline.Length, _outlineIndices, 0, _outlineIndices.Length / 3);
-            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _stroke, 0, _stroke.Length, _strokeIndices, 0, _strokeIndices.Length / 3);
-        }
+        DrawTriangles(_stroke, _strokeIndices, StrokeTriangles);
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_progress, new Rectangle(80, 40, 380, 36), Color.White);
-        for (var i = 0; i < 3; i++) _batch.Draw(_button, new Rectangle(20 + 180 * i, 860, 90, 90), Color.White);
-        _batch.Draw(_restartStage, new Rectangle(470, 40, 55, 55), Color.White);
-        _batch.Draw(_restartLayer, new Rectangle(470, 880, 55, 55), Color.White);
-        _batch.Draw(_settings, new Rectangle(20, 40, 55, 55), Color.White);
+        _batch.Draw(_button, new Rectangle(442, 12, 90, 90), Color.White);
+        _batch.Draw(_button, new Rectangle(442, 810, 90, 90), Color.White);
+        _batch.Draw(_button, new Rectangle(8, 12, 90, 90), Color.White);
+        _batch.Draw(_restartStage, new Rectangle(460, 30, 55, 55), Color.White);
+        _batch.Draw(_restartLayer, new Rectangle(460, 828, 55, 55), Color.White);
+        _batch.Draw(_settings, new Rectangle(25, 30, 55, 55), Color.White);
+        _batch.Draw(_progress, new Rectangle(80, 110, 380, 36), Color.White);
+        _batch.Draw(_white, new Rectangle(90, 905, 360, 55), new Color(255, 248, 236));
+        _batch.Draw(_video, new Rectangle(97, 909, 75, 47), new Rectangle(0, 0, _video.Width / VideoFrames, _video.Height), Color.White);
         _batch.End();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _fonts.GetFont(40).DrawText(_batch, "LEVEL 15", new Vector2(200, 100), Color.White);
+        _fonts.GetFont(32).DrawText(_batch, "Level 15", new Vector2(214, 43), new Color(255, 244, 224));
+        _fonts.GetFont(20).DrawText(_batch, "Mode: ComplexPin", new Vector2(15, 157), new Color(255, 244, 224));
+        _fonts.GetFont(21).DrawText(_batch, "Bubble Harbor · Play free", new Vector2(196, 922), new Color(59, 42, 30));
         _batch.End();
         _times.Add(_frameMs + _watch.Elapsed.TotalMilliseconds);
         base.Draw(gameTime);
@@ -133,13 +133,26 @@ public sealed class BareGame : Game
             _batch?.Dispose();
             _effect?.Dispose();
             _fonts?.Dispose();
+            _white?.Dispose();
         }
         base.Dispose(disposing);
     }
 
-    // A closed band of quads around a circle: two triangles per quad.
-    private static (VertexPositionColor[] Vertices, int[] Indices) Ring(Vector2 centre, float radius, float width, int quads, Color color)
+    private void DrawTriangles(VertexPositionColor[] vertices, int[] indices, int triangles)
     {
+        GraphicsDevice.BlendState = BlendState.NonPremultiplied;
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, triangles);
+        }
+    }
+
+    // A closed band of quads around a circle, two triangles per quad, enough quads for the triangles asked.
+    private static (VertexPositionColor[] Vertices, int[] Indices) Ring(Vector2 centre, float radius, float width, int triangles, Color color)
+    {
+        var quads = (triangles + 1) / 2;
         var vertices = new VertexPositionColor[2 * quads];
         var indices = new int[6 * quads];
         for (var i = 0; i < quads; i++)

@@ -16,11 +16,14 @@ namespace Honeycut.Bench;
 /// One player's cut on real stages (the first solution stroke of layer 0 as a polyline cut of the main piece with
 /// the border process, then the three judgement calls the play screen makes), the completion cut of the same fresh
 /// layer, and beside them their clipping floor: the five <see cref="Util.GetClipArea(IReadOnlyList{Vector2}, IReadOnlyList{Vector2}, JudgeClip)"/> calls the judgement of such a
-/// cut makes, and every Clipper2 call of the cut done straight on Clipper2 with the paths already on its grid: the
-/// fold test of each piece the split makes, the mesh triangulation, body decomposition and mass union of each object
-/// the cut leaves (pieces and shatter fragments), the border process's per-piece intersections and the judgement.
-/// Every cut starts from a freshly loaded stage, made outside the measurement. Stage 1 has a 6-vertex target, stage 5
-/// 98 vertices, stage 15 248; stage 4 is paper.
+/// cut makes, and every Clipper2 call of the player's cut done straight on Clipper2, on one reused clipper, with the
+/// paths already on its grid: the fold test of each piece a stretch of the split makes (or the loop cut's union and
+/// two clips), the mesh triangulation of each piece, the mass union of each piece that falls, the border process's
+/// per-piece intersections and the judgement's six clips (the bad-cut test, the progress and the completion test as
+/// the cut makes them, then again as the play screen asks). The pieces are kinematic, and a falling piece takes its
+/// mass from its outline, so the cut splits no outline into convex parts. Every cut, and the floor beside it, starts
+/// from a freshly loaded stage, made outside the measurement; the floor is also timed looped, with warm caches. Stage 1 has a 6-vertex target, stage 5 98 vertices, stage 15 248; stage 4 is
+/// paper.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(OneShotConfig))]
@@ -45,7 +48,10 @@ public class CutBenchmarks
     private Paths64 _mainSubject = null!;
     private List<Paths64> _pieceSubjects = null!;
     private List<Paths64> _foldRings = null!;
+    private Paths64? _loopEnclosed;
+    private Paths64 _loopSheet = null!;
     private List<Paths64> _madeOutlines = null!;
+    private List<Paths64> _fallenOutlines = null!;
     private readonly Clipper64 _clipper = new();
     private readonly Paths64 _solution = [];
 
@@ -73,10 +79,16 @@ public class CutBenchmarks
         var before = parent.GetComponentsInChildren<Sliceable>(includeInactive: true).ToHashSet();
         var result = GameManager.Instance.currentMainSliceable!.PolylineSlice(_stroke, true);
         var made = parent.GetComponentsInChildren<Sliceable>(includeInactive: true).Where(s => !before.Contains(s)).ToList();
-        // The split tests every piece it makes for folds: the pieces and, for each piece that falls, its fragments.
-        _foldRings = [.. made.Select(s => new Paths64 { Grid(s.GetWorldOutline().Points, 1e6) })];
-        _madeOutlines = [.. made.Select(s => Local(s.GetLocalOutline()))];
         if (result.Pieces.Count < 2) throw new InvalidOperationException($"The first stroke of stage {Stage} cuts nothing.");
+        // A split along stretches tests every piece it makes for folds; a loop cut (no stretches) unions its loops
+        // and clips the sheet by them twice, here with the cut-out piece standing in for the loops.
+        var loopCut = result.Crossings.Count == 0;
+        _foldRings = loopCut ? [] : [.. made.Select(s => new Paths64 { Grid(s.GetWorldOutline().Points, 1e6) })];
+        _loopSheet = [Grid(_sheetOutline.Points, 1e6)];
+        _loopEnclosed = loopCut ? [Grid(result.Polygons[0].Points, 1e6)] : null;
+        _madeOutlines = [.. made.Select(s => Local(s.GetLocalOutline()))];
+        var mainPiece = GameManager.Instance.currentMainSliceable!;
+        _fallenOutlines = [.. made.Where(s => s != mainPiece).Select(s => Local(s.GetLocalOutline()))];
         _pieceSubjects = [.. result.Pieces.Select(p => Subject(p.GetComponent<Sliceable>()!.GetWorldOutline()))];
         var main = GameManager.Instance.currentMainSliceable!.GetWorldOutline();
         _main = main.ToVectors();
@@ -85,7 +97,7 @@ public class CutBenchmarks
         _sheet = GameManager.Instance.currentMainSliceable!;
     }
 
-    [IterationSetup(Targets = [nameof(PlayerCut), nameof(CompletionCut)])]
+    [IterationSetup(Targets = [nameof(PlayerCut), nameof(CompletionCut), nameof(RawClipping)])]
     public void FreshStage() => GameBench.Load(_world, Stage);
 
     [Benchmark(Description = "player cut + judgement")]
@@ -123,29 +135,16 @@ public class CutBenchmarks
         return n;
     }
 
-    /// <summary>Every Clipper2 call of the player's cut, on Clipper2 alone.</summary>
-    [Benchmark(Description = "raw Clipper2 floor", OperationsPerInvoke = PieceRepeats)]
-    public int RawClipping()
+    /// <summary>Every Clipper2 call of the player's cut, on Clipper2 alone, once on a freshly loaded stage as the cut runs.</summary>
+    [Benchmark(Description = "raw Clipper2 floor")]
+    public int RawClipping() => Floor();
+
+    /// <summary>The same calls repeated in a loop, where their code and data stay in the caches.</summary>
+    [Benchmark(Description = "raw Clipper2 floor, looped", OperationsPerInvoke = PieceRepeats)]
+    public int RawClippingLooped()
     {
         var n = 0;
-        for (var r = 0; r < PieceRepeats; r++)
-        {
-            foreach (var ring in _foldRings) n += Clipper.Union(ring, FillRule.EvenOdd).Count;
-            foreach (var outline in _madeOutlines)
-            {
-                // The mesh: resolved and triangulated.
-                Clipper.Triangulate(Clipper.Union(outline, FillRule.EvenOdd), out var mesh, true);
-                // The body: simplified, resolved and triangulated for its parts, resolved once more for its mass.
-                Clipper.Triangulate(Clipper.Union(Clipper.SimplifyPaths(outline, 0.005 * 1e5, true), FillRule.EvenOdd), out var parts, true);
-                n += mesh.Count + parts.Count + Clipper.Union(outline, FillRule.EvenOdd).Count;
-            }
-            foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
-            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
-            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
-            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
-            n += Clip(_checkClip, _mainSubject, ClipType.Intersection);
-            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
-        }
+        for (var r = 0; r < PieceRepeats; r++) n += Floor();
         return n;
     }
 
@@ -179,6 +178,33 @@ public class CutBenchmarks
         for (var r = 0; r < PieceRepeats; r++) _world.Destroy(_world.Instantiate(_sheet.GameObject, _sheet.Transform.Parent));
     }
 
+    private int Floor()
+    {
+        var n = 0;
+        foreach (var ring in _foldRings) n += Union(ring, FillRule.EvenOdd).Count;
+        if (_loopEnclosed != null)
+        {
+            n += Union(_loopEnclosed, FillRule.NonZero).Count;
+            n += Clip(_loopEnclosed, _loopSheet, ClipType.Intersection);
+            n += Clip(_loopEnclosed, _loopSheet, ClipType.Difference);
+        }
+        // The meshes: resolved and triangulated.
+        foreach (var outline in _madeOutlines)
+        {
+            Clipper.Triangulate(Union(outline, FillRule.EvenOdd), out var mesh, true);
+            n += mesh.Count;
+        }
+        foreach (var outline in _fallenOutlines) n += Union(outline, FillRule.EvenOdd).Count;
+        foreach (var piece in _pieceSubjects) n += Clip(_outlineClip, piece, ClipType.Intersection);
+        for (var k = 0; k < 2; k++)
+        {
+            n += Clip(_detailClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Intersection);
+            n += Clip(_checkClip, _mainSubject, ClipType.Difference);
+        }
+        return n;
+    }
+
     private int Clip(Paths64 clip, Paths64 subject, ClipType type)
     {
         _clipper.Clear();
@@ -187,6 +213,15 @@ public class CutBenchmarks
         _solution.Clear();
         _clipper.Execute(type, FillRule.EvenOdd, _solution);
         return _solution.Count;
+    }
+
+    private Paths64 Union(Paths64 subject, FillRule rule)
+    {
+        _clipper.Clear();
+        _clipper.AddSubject(subject);
+        var solution = new Paths64();
+        _clipper.Execute(ClipType.Union, rule, solution);
+        return solution;
     }
 
     private static Path64 Grid(List<Point2D> points, double scale) => [.. points.Select(p => new Point64(Math.Round(p.X * scale), Math.Round(p.Y * scale)))];

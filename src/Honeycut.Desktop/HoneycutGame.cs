@@ -75,6 +75,8 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         _backend = new GlRenderBackend(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
         _world.Rendering.Backend = _backend;
+        _backend.WarmUp();
+        _ui.WarmUp();
         var audio = MonoGameAudioBackend.Open(_world.Log, _world.Clock);
         IInputSource input = _replay ?? new MonoGameInputSource(this);
         if (Print != null)
@@ -117,7 +119,8 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         // Changed textures go up before the frame's first draw call: an upload waits for the GPU to finish what is
         // queued, so one made between draw calls (a new video frame, the stage's pictures) waits for the frame so far.
-        _ui!.Prepare(_world.UI);
+        _ui!.PrepareTexts(_world.UI);
+        _ui.Prepare(_world.UI);
         _backend!.UploadTextures(_world.Rendering.ScreenPasses);
         _backend.DrawScreen(_world.Rendering.ScreenPasses);
         _ui.Draw(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -16,8 +16,9 @@ public static class Screenshots
         device.GetBackBufferData(data);
         var picture = new EngineTexture(w, h, "screenshot");
         // The back buffer comes top down; texture rows run bottom up.
-        for (var y = 0; y < h; y++) Buffer.BlockCopy(data, y * w * 4, picture.Pixels, (h - 1 - y) * w * 4, w * 4);
-        for (var i = 3; i < picture.Pixels.Length; i += 4) picture.Pixels[i] = 255;
+        var pixels = picture.Pixels;
+        for (var y = 0; y < h; y++) data.AsSpan(y * w * 4, w * 4).CopyTo(pixels[((h - 1 - y) * w * 4)..]);
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
         Write(picture, file);
     }
 

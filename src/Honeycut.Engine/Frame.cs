@@ -5,7 +5,8 @@ namespace Honeycut.Engine;
 /// <summary>
 /// Steps a world one frame. The order of one <see cref="Step(float)"/>:
 /// <list type="number">
-/// <item>the clocks advance; a scene load in progress is built or switched to;</item>
+/// <item>the clocks advance; a scene load in progress is built or switched to; a release of unused assets in progress
+/// takes a step;</item>
 /// <item>work posted from other threads runs;</item>
 /// <item>input is refreshed;</item>
 /// <item>first-active calls of every component enabled since the last step (repeated while they enable more);</item>
@@ -49,6 +50,7 @@ public sealed partial class Frame
         var clock = _world.Clock;
         clock.Advance(deltaSeconds);
         _world.Scenes.Advance(clock.FrameCount);
+        _world.AdvanceRelease();
         _world.MainThread.Drain(_world.Log);
 
         Phase = FramePhase.Input;

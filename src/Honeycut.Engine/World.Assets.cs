@@ -22,7 +22,7 @@ public sealed partial class World
             {
                 try
                 {
-                    decoded[i] = Texture.FromPng(File.ReadAllBytes(Resources.ContentFile(wanted[i] + ".png")), wanted[i]);
+                    decoded[i] = Texture.FromFile(Resources.ContentFile(wanted[i] + ".png"), wanted[i], readable: false);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
                 {
@@ -38,9 +38,16 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// Queues the pictures in the resource cache, textures and those of sprites, for the drawing backend to copy ahead
+    /// of their first draw, a few each frame (<see cref="RenderingSystem.UploadAhead"/>).
+    /// </summary>
+    public void UploadCachedTextures() =>
+        Rendering.UploadAhead(Resources.Cached.Select(e => e.Value switch { Texture t => t, Sprite s => s.Texture, _ => null }).OfType<Texture>().Distinct());
+
+    /// <summary>
     /// Forgets every cached asset at <paramref name="path"/> or below it ("<paramref name="path"/>/…"), of any type,
-    /// and frees the drawing backend's copies of its pictures. Objects still using them keep working: a later load
-    /// reads them again.
+    /// frees the drawing backend's copies of its pictures and hands their pixels back to the pool: nothing may draw
+    /// them any more. A later load reads them again.
     /// </summary>
     /// <returns>The number of assets released.</returns>
     public int ReleaseAssets(string path)
@@ -50,7 +57,9 @@ public sealed partial class World
         foreach (var (key, asset) in released)
         {
             Resources.Evict(key);
-            if (asset is Texture t) Rendering.Release(t);
+            if (asset is not Texture t) continue;
+            Rendering.Release(t);
+            t.DiscardPixels();
         }
         return released.Count;
     }

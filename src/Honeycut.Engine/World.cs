@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Honeycut.Engine.Cloning;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Resources;
@@ -14,6 +15,8 @@ namespace Honeycut.Engine;
 /// </summary>
 public sealed partial class World : IShared
 {
+    private (IEnumerator<object?> Steps, TaskCompletionSource<int> Done)? _release;
+
     /// <summary>Creates a world with an empty live scene.</summary>
     /// <param name="log">The log; a console-only one when null.</param>
     /// <param name="settings">The settings store; an in-memory one when null.</param>
@@ -77,6 +80,16 @@ public sealed partial class World : IShared
         return copy;
     }
 
+    /// <summary>
+    /// Copies <paramref name="template"/> once and drops the copy, which never joins a scene, so that the code that
+    /// copies its kinds of objects is made and compiled now rather than in the frame that first instantiates it.
+    /// </summary>
+    public void PrepareInstantiate(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _ = ObjectCloner.Clone(template);
+    }
+
     /// <summary>Instantiates the object of <paramref name="original"/> and returns the matching component of the copy.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
@@ -125,11 +138,58 @@ public sealed partial class World : IShared
     /// <returns>The number of assets released.</returns>
     public int ReleaseUnusedAssets()
     {
-        var use = new AssetUse();
+        var released = 0;
+        using var steps = ReleaseUnused(Timeout.InfiniteTimeSpan, count => released = count).GetEnumerator();
+        while (steps.MoveNext()) { }
+        return released;
+    }
+
+    /// <summary>
+    /// Releases what <see cref="ReleaseUnusedAssets"/> releases, over frames, for a frame that must not wait for the
+    /// whole search: from the start of the next frame the objects are searched a part each frame, within
+    /// <see cref="ReleaseBudget"/>, and the unused pictures are released in the frame after the search. A picture
+    /// that an object already searched takes up meanwhile may be released; the object keeps working, as after any
+    /// release. A call while a release is under way returns the task of that one.
+    /// </summary>
+    /// <returns>A task that ends with the number of assets released.</returns>
+    public Task<int> ReleaseUnusedAssetsOverFrames()
+    {
+        if (_release is { } running) return running.Done.Task;
+        var done = new TaskCompletionSource<int>();
+        _release = (ReleaseUnused(ReleaseBudget, done.SetResult).GetEnumerator(), done);
+        return done.Task;
+    }
+
+    /// <summary>The time a frame spends at most on the search of <see cref="ReleaseUnusedAssetsOverFrames"/>; at least one object's components are searched each frame.</summary>
+    public static readonly TimeSpan ReleaseBudget = TimeSpan.FromMilliseconds(2);
+
+    // Runs a step of the release under way, if any; at the start of each frame.
+    internal void AdvanceRelease()
+    {
+        if (_release is not { } release || release.Steps.MoveNext()) return;
+        release.Steps.Dispose();
+        _release = null;
+    }
+
+    // Finds the pictures in use, yielding whenever a part of the search has taken the budget, then releases the
+    // others in a step of its own and hands their number to `released`.
+    private IEnumerable<object?> ReleaseUnused(TimeSpan budget, Action<int> released)
+    {
+        var components = new List<Component>();
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects) use.AddTree(root);
+            foreach (var root in scene.RootObjects) components.AddRange(root.GetComponentsInChildren<Component>(includeInactive: true));
         foreach (var (_, asset) in Resources.Cached)
-            if (asset is GameObject template) use.AddTree(template);
+            if (asset is GameObject template) components.AddRange(template.GetComponentsInChildren<Component>(includeInactive: true));
+        var use = new AssetUse();
+        var started = Stopwatch.GetTimestamp();
+        foreach (var c in components)
+        {
+            use.Add(c);
+            if (budget == Timeout.InfiniteTimeSpan || Stopwatch.GetElapsedTime(started) < budget) continue;
+            yield return null;
+            started = Stopwatch.GetTimestamp();
+        }
+        if (budget != Timeout.InfiniteTimeSpan) yield return null;
         var unused = Resources.Cached.Where(e => use.IsUnused(e.Value)).ToList();
         foreach (var (key, asset) in unused)
         {
@@ -143,7 +203,7 @@ public sealed partial class World : IShared
             };
             foreach (var t in textures) Rendering.Release(t);
         }
-        return unused.Count;
+        released(unused.Count);
     }
 
     /// <summary>Tells every enabled and active component that the application gained or lost focus.</summary>

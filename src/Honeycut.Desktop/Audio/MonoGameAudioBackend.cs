@@ -73,6 +73,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             _disposed = true;
         }
 
+        // Only while the device voice is held: one that has played out is freed at the next play.
+        public bool TryRestart()
+        {
+            if (_disposed) return false;
+            instance.Stop();
+            instance.Play();
+            return true;
+        }
+
         // Frees the device voice of an instance that has played out; true once it is done.
         public bool Finish()
         {

@@ -12,9 +12,11 @@ namespace Honeycut.Desktop.Rendering;
 /// Draws recorded passes with the GPU: textured, tinted triangles with straight-alpha blending (colour: source ×
 /// alpha + target × (1 − alpha); alpha: source + target × (1 − alpha)), bilinear sampling with clamped edges, no
 /// depth test (passes are already in drawing order). Engine textures are uploaded when first drawn and again when
-/// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped. A render
+/// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped, and a texture
+/// applied as no longer readable hands its CPU pixels back once uploaded. A render
 /// into a render texture is read back into its CPU pixels at once. A pass's vertices and indices go up to the GPU
-/// once, into buffers kept from frame to frame, and each of its texture runs draws from them.
+/// once, into buffers kept from frame to frame, and each of its texture runs draws from them; so do the screen's
+/// UI quads, whose indices are made once.
 /// </summary>
 public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
@@ -32,6 +34,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private DynamicVertexBuffer? _vertexBuffer;
     private DynamicIndexBuffer? _indexBuffer;
+    private DynamicVertexBuffer? _quadVertexBuffer;
+    private IndexBuffer? _quadIndexBuffer;
+    private XnaMatrix _screenProjection;
     private byte[] _readBack = [];
 
     /// <summary>Creates the backend on a graphics device.</summary>
@@ -88,38 +93,121 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Draws screen-space triangles (positions in screen pixels, origin lower left) with one texture.</summary>
-    public void DrawScreenTriangles(ReadOnlySpan<DrawVertex> vertices, int[] indices, int indexCount, EngineTexture? texture, int width, int height)
+    /// <summary>
+    /// Uploads quads in screen pixels (origin lower left), four corners each in the order lower left, lower right,
+    /// upper right, upper left, for the <see cref="DrawScreenQuads"/> calls that follow in this frame.
+    /// </summary>
+    public void SetScreenQuads(ReadOnlySpan<DrawVertex> corners, int width, int height)
     {
-        if (indexCount == 0) return;
-        EnsureVertices(vertices.Length);
-        for (var i = 0; i < vertices.Length; i++) _vertices[i] = ToXna(vertices[i]);
-        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
-        SetStates();
+        _screenProjection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        var quads = corners.Length / 4;
+        if (quads == 0) return;
+        EnsureVertices(corners.Length);
+        for (var i = 0; i < corners.Length; i++) _vertices[i] = ToXna(corners[i]);
+        if (_quadVertexBuffer == null || _quadVertexBuffer.VertexCount < corners.Length)
+        {
+            _quadVertexBuffer?.Dispose();
+            _quadVertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+        }
+        _quadVertexBuffer.SetData(_vertices, 0, corners.Length, SetDataOptions.Discard);
+        // Every quad is two triangles over its own four corners, so the indices only change when more quads come.
+        if (_quadIndexBuffer == null || _quadIndexBuffer.IndexCount < 6 * quads)
+        {
+            _quadIndexBuffer?.Dispose();
+            var capacity = _vertices.Length / 4;
+            var indices = new int[6 * capacity];
+            for (var q = 0; q < capacity; q++)
+            {
+                ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3];
+                for (var k = 0; k < 6; k++) indices[6 * q + k] = 4 * q + quad[k];
+            }
+            _quadIndexBuffer = new IndexBuffer(_device, IndexElementSize.ThirtyTwoBits, indices.Length, BufferUsage.WriteOnly);
+            _quadIndexBuffer.SetData(indices);
+        }
+    }
+
+    /// <summary>Draws quads of the last <see cref="SetScreenQuads"/> with one texture (null is plain white).</summary>
+    public void DrawScreenQuads(EngineTexture? texture, int firstQuad, int quadCount)
+    {
+        if (quadCount == 0) return;
+        _effect.Projection = _screenProjection;
         _effect.Texture = texture == null ? _white : Upload(texture);
+        SetStates();
+        _device.SetVertexBuffer(_quadVertexBuffer);
+        _device.Indices = _quadIndexBuffer;
         foreach (var p in _effect.CurrentTechnique.Passes)
         {
             p.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, vertices.Length, indices, 0, indexCount / 3);
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 6 * firstQuad, 2 * quadCount);
         }
     }
+
+    /// <summary>
+    /// Draws a quad and a triangle both ways the backend draws (screen quads and a pass's kept buffers) into a small
+    /// target off screen, so that the shaders are built and the drawing code is compiled before the first frame needs
+    /// them.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var target = new RenderTarget2D(_device, WarmUpSize, WarmUpSize);
+        _device.SetRenderTarget(target);
+        ReadOnlySpan<DrawVertex> quad =
+        [
+            new(default, default, EngineColor.White), new(new(WarmUpSize, 0, 0), default, EngineColor.White),
+            new(new(WarmUpSize, WarmUpSize, 0), default, EngineColor.White), new(new(0, WarmUpSize, 0), default, EngineColor.White),
+        ];
+        SetScreenQuads(quad, WarmUpSize, WarmUpSize);
+        DrawScreenQuads(null, 0, 1);
+        int[] indices = [0, 1, 2];
+        UploadGeometry(3, indices, indices.Length);
+        foreach (var p in _effect.CurrentTechnique.Passes)
+        {
+            p.Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 1);
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The side in pixels of the off-screen targets that warm-ups draw into.</summary>
+    public const int WarmUpSize = 4;
 
     /// <summary>Gets the GPU copy of an engine texture, uploading it when it is new or changed.</summary>
     public Texture2D Upload(EngineTexture texture)
     {
-        if (texture.BackendHandle is not GpuTexture gpu || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height || gpu.Texture.IsDisposed)
-        {
-            (texture.BackendHandle as GpuTexture)?.Texture.Dispose();
-            gpu = new GpuTexture(new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color)) { Version = int.MinValue };
-            texture.BackendHandle = gpu;
-        }
+        var gpu = Gpu(texture);
         if (gpu.Version != texture.Version)
         {
-            gpu.Texture.SetData(texture.Pixels);
+            var pixels = texture.PixelBuffer;
+            gpu.Texture.SetData(pixels.Array!, pixels.Offset, pixels.Count);
             gpu.Version = texture.Version;
+            gpu.PreparedRows = 0;
+            if (texture.IsDiscardable) texture.DiscardPixels();
         }
         return gpu.Texture;
     }
+
+    /// <inheritdoc />
+    /// <remarks>A band of rows of about <see cref="PrepareBandBytes"/> goes up per call.</remarks>
+    public bool Prepare(EngineTexture texture)
+    {
+        var gpu = Gpu(texture);
+        if (gpu.Version == texture.Version) return true;
+        // Rows sent for an older version of the pixels are sent again.
+        if (gpu.PreparingVersion != texture.Version) (gpu.PreparingVersion, gpu.PreparedRows) = (texture.Version, 0);
+        var stride = texture.Width * 4;
+        var rows = Math.Min(texture.Height - gpu.PreparedRows, Math.Max(1, PrepareBandBytes / stride));
+        var pixels = texture.PixelBuffer;
+        gpu.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, gpu.PreparedRows, texture.Width, rows), pixels.Array!, pixels.Offset + gpu.PreparedRows * stride, rows * stride);
+        gpu.PreparedRows += rows;
+        if (gpu.PreparedRows < texture.Height) return false;
+        gpu.Version = texture.Version;
+        gpu.PreparedRows = 0;
+        if (texture.IsDiscardable) texture.DiscardPixels();
+        return true;
+    }
+
+    /// <summary>The bytes of pixels <see cref="Prepare"/> sends to the GPU at most per call (at least one row).</summary>
+    public const int PrepareBandBytes = 256 << 10;
 
     /// <inheritdoc />
     public void Release(EngineTexture texture)
@@ -142,6 +230,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _white.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
+        _quadVertexBuffer?.Dispose();
+        _quadIndexBuffer?.Dispose();
     }
 
     private void DrawTriangles(RenderPass pass)
@@ -193,6 +283,17 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
+    // The GPU texture of an engine texture, made (its pixels not yet sent) when it has none of its size.
+    private GpuTexture Gpu(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height && !gpu.Texture.IsDisposed)
+            return gpu;
+        (texture.BackendHandle as GpuTexture)?.Texture.Dispose();
+        gpu = new GpuTexture(new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color)) { Version = int.MinValue, PreparingVersion = int.MinValue };
+        texture.BackendHandle = gpu;
+        return gpu;
+    }
+
     private RenderTarget2D Target(RenderTexture target)
     {
         if (target.BackendHandle is RenderTarget2D rt && !rt.IsDisposed) return rt;
@@ -207,8 +308,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     {
         var rt = (RenderTarget2D)target.BackendHandle!;
         var size = target.Width * target.Height * 4;
-        if (_readBack.Length != size) _readBack = new byte[size];
-        rt.GetData(_readBack);
+        // One buffer, grown to the largest target read back, serves every size.
+        if (_readBack.Length < size) _readBack = new byte[size];
+        rt.GetData(_readBack, 0, size);
         var stride = target.Width * 4;
         for (var y = 0; y < target.Height; y++)
             Buffer.BlockCopy(_readBack, y * stride, target.Pixels, (target.Height - 1 - y) * stride, stride);
@@ -220,7 +322,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     }
 
     private static VertexPositionColorTexture ToXna(DrawVertex v) =>
-        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), ToXna(v.Color), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
+        new(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, v.Position.Z), new XnaColor(v.Color.ToPackedBytes()), new Microsoft.Xna.Framework.Vector2(v.Uv.X, v.Uv.Y));
 
     private static XnaColor ToXna(EngineColor c)
     {
@@ -237,5 +339,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         public Texture2D Texture { get; } = texture;
 
         public int Version { get; set; }
+
+        // The version whose rows Prepare is sending, and how many of them, from the bottom, are sent.
+        public int PreparingVersion { get; set; }
+
+        public int PreparedRows { get; set; }
     }
 }

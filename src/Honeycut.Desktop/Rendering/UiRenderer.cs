@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Honeycut.Engine.Logging;
@@ -11,22 +13,26 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Honeycut.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI draw list over the cameras: quads as textured triangles in screen pixels, runs of quads with one
-/// texture in one call, and texts with FontStashSharp laid out inside their item's rectangle.
+/// Draws the UI draw list over the cameras: quads as textured triangles in screen pixels and texts with
+/// FontStashSharp laid out inside their item's rectangle. Items are grouped into runs of one texture, and the texts
+/// into runs of their own, wherever moving an item back to the last run of its kind overlaps nothing drawn in
+/// between; each quad run is one draw call from one upload per frame, each text run one sprite batch.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    // The key of the runs of texts; quads' keys are their textures.
+    private static readonly object TextKey = new();
     private readonly GraphicsDevice _device;
     private readonly GlRenderBackend _backend;
     private readonly SpriteBatch _batch;
     private readonly FontSystem? _fonts;
     private readonly UIDrawList _list = new();
     private readonly GlyphLoader _glyphs;
-    private DrawVertex[] _vertices = new DrawVertex[256];
-    private int[] _indices = new int[384];
-    private int _vertexCount;
-    private int _indexCount;
-    private EngineTexture? _texture;
+    private readonly DrawRunOrder _runs = new();
+    private readonly List<int> _drawn = [];
+    private PlacedText[] _placed = new PlacedText[64];
+    private DrawVertex[] _corners = new DrawVertex[256];
+    private RenderTarget2D? _prepareTarget;
 
     /// <summary>Creates the renderer with the first TTF font found under the content folder's "Fonts", else a system font.</summary>
     public UiRenderer(GraphicsDevice device, GlRenderBackend backend, string contentRoot, Log log)
@@ -69,83 +75,151 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the draw list taken by the last <see cref="Prepare"/> for a screen of the given size.</summary>
     public void Draw(int width, int height)
     {
-        _vertexCount = 0;
-        _indexCount = 0;
-        _texture = null;
         var items = _list.Items;
+        _runs.Clear();
+        _drawn.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Kind == UIDrawKind.Text)
             {
-                Flush(width, height);
-                var end = i;
-                while (end + 1 < items.Count && items[end + 1].Kind == UIDrawKind.Text) end++;
-                DrawTexts(items, i, end, height);
-                i = end;
+                if (!Place(item, height, out var placed, out var bounds)) continue;
+                if (_drawn.Count >= _placed.Length) Array.Resize(ref _placed, Math.Max(2 * _placed.Length, _drawn.Count + 1));
+                _placed[_drawn.Count] = placed;
+                _runs.Add(TextKey, bounds);
+            }
+            else _runs.Add(item.Texture, QuadBounds(item));
+            _drawn.Add(i);
+        }
+        _runs.Finish();
+        var quads = 0;
+        var order = _runs.Order;
+        for (var k = 0; k < order.Count; k++)
+        {
+            var item = items[_drawn[order[k]]];
+            if (item.Kind == UIDrawKind.Quad) AddCorners(item, quads++);
+        }
+        _backend.SetScreenQuads(_corners.AsSpan(0, 4 * quads), width, height);
+        var quad = 0;
+        for (var r = 0; r < _runs.RunCount; r++)
+        {
+            var (key, first, count) = _runs.GetRun(r);
+            if (ReferenceEquals(key, TextKey))
+            {
+                DrawTexts(first, count);
                 continue;
             }
-            if (!ReferenceEquals(item.Texture, _texture)) Flush(width, height);
-            _texture = item.Texture;
-            AddQuad(item);
+            _backend.DrawScreenQuads((EngineTexture?)key, quad, count);
+            quad += count;
         }
-        Flush(width, height);
     }
+
+    /// <summary>
+    /// Draws a line of text into a small target off screen, so that the text drawing code is compiled and its sprite
+    /// batch's shader built before the first frame that shows text.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_fonts == null) return;
+        using var target = new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var font = _fonts.GetFont(WarmUpFontSize);
+        font.DrawText(_batch, WarmUpText, new XnaVector2(MathF.Round(font.MeasureString(WarmUpText).X), 0), XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    // The size of the warm-up's text: any size compiles the same code.
+    private const float WarmUpFontSize = 40;
+
+    // Two letters, so that the kerning between them is looked up too.
+    private const string WarmUpText = "AV";
+
+    /// <summary>
+    /// Draws texts queued with <see cref="UISystem.PrepareTexts"/> off screen, for at most <see cref="PrepareBudget"/>
+    /// a frame, so that their letters are in the font's atlases before they first show. It switches the render
+    /// target, so it runs before the frame's drawing starts.
+    /// </summary>
+    public void PrepareTexts(UISystem ui)
+    {
+        if (_fonts == null || !ui.HasTextsToPrepare) return;
+        _prepareTarget ??= new RenderTarget2D(_device, GlRenderBackend.WarmUpSize, GlRenderBackend.WarmUpSize);
+        _device.SetRenderTarget(_prepareTarget);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < PrepareBudget && ui.TryTakeTextToPrepare(out var text, out var size))
+            _fonts.GetFont(MathF.Max(1, size)).DrawText(_batch, text, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The time a frame spends at most on <see cref="PrepareTexts"/>; at least one text is drawn.</summary>
+    public static readonly TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(2);
 
     /// <inheritdoc />
     public void Dispose()
     {
         _batch.Dispose();
         _fonts?.Dispose();
+        _prepareTarget?.Dispose();
     }
 
-    private void AddQuad(in UIDrawItem item)
+    private void AddCorners(in UIDrawItem item, int quad)
     {
-        if (_vertexCount + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        if (_indexCount + 6 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        if (4 * quad + 4 > _corners.Length) Array.Resize(ref _corners, _corners.Length * 2);
         var uv = item.Uv;
-        var v = _vertexCount;
-        _vertices[v] = new DrawVertex(new(item.BottomLeft, 0), new(uv.X, uv.Y), item.Color);
-        _vertices[v + 1] = new DrawVertex(new(item.BottomRight, 0), new(uv.XMax, uv.Y), item.Color);
-        _vertices[v + 2] = new DrawVertex(new(item.TopRight, 0), new(uv.XMax, uv.YMax), item.Color);
-        _vertices[v + 3] = new DrawVertex(new(item.TopLeft, 0), new(uv.X, uv.YMax), item.Color);
-        _vertexCount += 4;
-        ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3];
-        foreach (var q in quad) _indices[_indexCount++] = v + q;
+        var v = 4 * quad;
+        _corners[v] = new DrawVertex(new(item.BottomLeft, 0), new(uv.X, uv.Y), item.Color);
+        _corners[v + 1] = new DrawVertex(new(item.BottomRight, 0), new(uv.XMax, uv.Y), item.Color);
+        _corners[v + 2] = new DrawVertex(new(item.TopRight, 0), new(uv.XMax, uv.YMax), item.Color);
+        _corners[v + 3] = new DrawVertex(new(item.TopLeft, 0), new(uv.X, uv.YMax), item.Color);
     }
 
-    private void Flush(int width, int height)
+    private static Rect QuadBounds(in UIDrawItem item)
     {
-        _backend.DrawScreenTriangles(_vertices.AsSpan(0, _vertexCount), _indices, _indexCount, _texture, width, height);
-        _vertexCount = 0;
-        _indexCount = 0;
+        var min = Vector2.Min(Vector2.Min(item.BottomLeft, item.BottomRight), Vector2.Min(item.TopRight, item.TopLeft));
+        var max = Vector2.Max(Vector2.Max(item.BottomLeft, item.BottomRight), Vector2.Max(item.TopRight, item.TopLeft));
+        return Rect.FromMinMax(min, max);
     }
 
-    private void DrawTexts(List<UIDrawItem> items, int first, int last, int height)
+    // Lays a text out in window pixels (rows counting down) and finds the rectangle its glyphs cover in screen
+    // pixels (rows counting up), widened by a pixel or two against rounding; false when it draws nothing.
+    private bool Place(in UIDrawItem item, int height, out PlacedText placed, out Rect bounds)
     {
-        if (_fonts == null) return;
+        placed = default;
+        bounds = default;
+        if (_fonts == null || string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return false;
+        var font = _fonts.GetFont(MathF.Max(1, item.FontSize));
+        var size = font.MeasureString(item.Text);
+        var minX = MathF.Min(MathF.Min(item.BottomLeft.X, item.TopLeft.X), MathF.Min(item.BottomRight.X, item.TopRight.X));
+        var maxX = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.BottomRight.X, item.TopRight.X));
+        var minY = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.BottomRight.Y, item.TopRight.Y));
+        var maxY = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.BottomRight.Y, item.TopRight.Y));
+        var column = (int)item.Alignment % 3;
+        var row = (int)item.Alignment / 3;
+        var x = column switch { 0 => minX, 1 => (minX + maxX - size.X) / 2, _ => maxX - size.X };
+        // Window rows count down from the top: the rectangle's top is height − maxY.
+        var top = height - maxY;
+        var bottom = height - minY;
+        var y = row switch { 0 => top, 1 => (top + bottom - size.Y) / 2, _ => bottom - size.Y };
+        var (r, g, b, a) = item.Color.ToBytes();
         // FontStashSharp's glyphs are premultiplied, so the colour is too.
+        placed = new PlacedText(font, item.Text, new XnaVector2(MathF.Round(x), MathF.Round(y)), new XnaColor(r, g, b) * (a / 255f));
+        var glyphs = font.TextBounds(item.Text, placed.Position);
+        const float Margin = 2;
+        bounds = new Rect(glyphs.X - Margin, height - glyphs.Y2 - Margin, glyphs.X2 - glyphs.X + 2 * Margin, glyphs.Y2 - glyphs.Y + 2 * Margin);
+        return true;
+    }
+
+    private void DrawTexts(int first, int count)
+    {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (var i = first; i <= last; i++)
+        var order = _runs.Order;
+        for (var k = first; k < first + count; k++)
         {
-            var item = items[i];
-            if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) continue;
-            var font = _fonts.GetFont(MathF.Max(1, item.FontSize));
-            var size = font.MeasureString(item.Text);
-            var minX = MathF.Min(MathF.Min(item.BottomLeft.X, item.TopLeft.X), MathF.Min(item.BottomRight.X, item.TopRight.X));
-            var maxX = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.BottomRight.X, item.TopRight.X));
-            var minY = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.BottomRight.Y, item.TopRight.Y));
-            var maxY = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.BottomRight.Y, item.TopRight.Y));
-            var column = (int)item.Alignment % 3;
-            var row = (int)item.Alignment / 3;
-            var x = column switch { 0 => minX, 1 => (minX + maxX - size.X) / 2, _ => maxX - size.X };
-            // Window rows count down from the top: the rectangle's top is height − maxY.
-            var top = height - maxY;
-            var bottom = height - minY;
-            var y = row switch { 0 => top, 1 => (top + bottom - size.Y) / 2, _ => bottom - size.Y };
-            var (r, g, b, a) = item.Color.ToBytes();
-            var color = new XnaColor(r, g, b) * (a / 255f);
-            font.DrawText(_batch, item.Text, new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+            var text = _placed[order[k]];
+            text.Font.DrawText(_batch, text.Text, text.Position, text.Color);
         }
         _batch.End();
     }
@@ -173,4 +247,6 @@ public sealed class UiRenderer : IDisposable
             if (File.Exists(candidate)) return candidate;
         return null;
     }
+
+    private readonly record struct PlacedText(SpriteFontBase Font, string Text, XnaVector2 Position, XnaColor Color);
 }

@@ -10,6 +10,8 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private IAudioVoice? _voice;
+    private AudioClip? _voiceClip;
+    private bool _voiceLoop;
     [DoNotClone]
     private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = [];
 
@@ -34,13 +36,18 @@ public sealed class AudioSource : Behaviour
     /// <summary>Gets whether the main clip is playing.</summary>
     public bool IsPlaying => _voice is { IsPlaying: true };
 
-    /// <summary>Plays the main clip from its start, stopping it first if it was playing; nothing without a clip.</summary>
+    /// <summary>
+    /// Plays the main clip from its start, stopping it first if it was playing; nothing without a clip. The same clip
+    /// played again restarts on the voice it played on where the backend allows, rather than on a new one.
+    /// </summary>
     public void Play()
     {
+        if (_voice != null && Clip == _voiceClip && Loop == _voiceLoop && IsActiveAndEnabled && _voice.TryRestart()) return;
         _voice?.Stop();
         _voice = null;
         if (Clip == null || !IsActiveAndEnabled) return;
         _voice = LiveWorld.Audio.Backend.Play(Clip, _volume, Loop);
+        (_voiceClip, _voiceLoop) = (Clip, Loop);
     }
 
     /// <summary>Stops the main clip; one-shot sounds play on.</summary>

@@ -13,4 +13,10 @@ public interface IAudioVoice : IRuntimeOnly
 
     /// <summary>Stops the clip; the voice is done.</summary>
     void Stop();
+
+    /// <summary>
+    /// Plays the clip again from its start on this voice, whether or not it has played out; false when the voice
+    /// cannot (it was stopped, or the backend does not restart voices), and a new one is needed.
+    /// </summary>
+    bool TryRestart() => false;
 }

@@ -10,16 +10,24 @@ namespace Honeycut.Engine.Audio;
 public sealed class SilentAudioBackend(Clock clock) : IAudioBackend
 {
     /// <inheritdoc />
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop) => new Voice(clock, clock.RealTime + clip.Length, loop);
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop) => new Voice(clock, clip.Length, loop);
 
-    private sealed class Voice(Clock clock, double end, bool loop) : IAudioVoice
+    private sealed class Voice(Clock clock, float length, bool loop) : IAudioVoice
     {
+        private double _end = clock.RealTime + length;
         private bool _stopped;
 
-        public bool IsPlaying => !_stopped && (loop || clock.RealTime < end);
+        public bool IsPlaying => !_stopped && (loop || clock.RealTime < _end);
 
         public float Volume { set { } }
 
         public void Stop() => _stopped = true;
+
+        public bool TryRestart()
+        {
+            if (_stopped) return false;
+            _end = clock.RealTime + length;
+            return true;
+        }
     }
 }

@@ -27,7 +27,7 @@ public static class Triangulator
             paths.Add(path);
         }
         if (paths.Count == 0) return false;
-        var resolved = Unpinched(Clipper.Union(paths, FillRule.EvenOdd));
+        var resolved = Unpinched(Clipping.Union(paths, FillRule.EvenOdd));
         var triangles = resolved.Count == 0 ? null : TriangulateResolved(resolved);
         if (triangles == null) return false;
         foreach (var t in triangles)

@@ -33,7 +33,7 @@ internal static class ConvexDecomposer
         if (input.Count == 0) return true;
 
         // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
-        var resolved = Triangulator.Unpinched(Clipper.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
+        var resolved = Triangulator.Unpinched(Clipping.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
         if (resolved.Count == 0) return true;
         var triangles = Triangulator.TriangulateResolved(resolved);
         if (triangles == null) return false;
@@ -58,7 +58,7 @@ internal static class ConvexDecomposer
         var input = ToGrid(paths, offset, Vector2.One);
         if (input.Count == 0) return default;
         double area = 0, mx = 0, my = 0, ixx = 0, iyy = 0;
-        foreach (var ring in Clipper.Union(input, FillRule.EvenOdd))
+        foreach (var ring in Clipping.Union(input, FillRule.EvenOdd))
         {
             for (var i = 0; i < ring.Count; i++)
             {

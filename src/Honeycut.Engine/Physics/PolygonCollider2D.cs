@@ -146,6 +146,13 @@ public sealed class PolygonCollider2D : Behaviour
         return (Vector2[])_paths[index].Clone();
     }
 
+    /// <summary>Gets the points of path <paramref name="index"/> without copying them, for reading before the paths next change.</summary>
+    public ReadOnlySpan<Vector2> PathPoints(int index)
+    {
+        CheckIndex(index);
+        return _paths[index];
+    }
+
     /// <summary>Replaces path <paramref name="index"/> (below <see cref="PathCount"/>) with a copy of <paramref name="points"/>.</summary>
     /// <param name="index">The path to replace: 0 for the outline, above for a hole.</param>
     /// <param name="points">The closed path's points in local coordinates, without repeating the first at the end.</param>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Honeycut.Engine.Rendering;
 
@@ -46,6 +47,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     /// <summary>Gets the channels as 8-bit values, clamped and rounded.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    /// <summary>Gets the channels as <see cref="ToBytes"/> does, packed into one value: red in the lowest byte, alpha in the highest.</summary>
+    public uint ToPackedBytes()
+    {
+        // A vector at a time, as drawing converts every vertex's colour each frame.
+        var v = Vector128.Round(Vector128.Clamp(Vector128.Create(R, G, B, A), Vector128<float>.Zero, Vector128<float>.One) * 255f);
+        var n = Vector128.ConvertToInt32(v);
+        var shorts = Vector128.Narrow(n, n);
+        return Vector128.Narrow(shorts, shorts).AsUInt32().ToScalar();
+    }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -6,7 +6,8 @@ namespace Honeycut.Engine.Rendering;
 /// <summary>
 /// Loads textures from "content/&lt;path&gt;.png", and sprites as the whole of such a picture with the pivot at its
 /// centre and <see cref="DefaultPixelsPerUnit"/> pixels per unit. Sprites with another rectangle, pivot or scale
-/// are made in code with the <see cref="Sprite"/> constructor.
+/// are made in code with the <see cref="Sprite"/> constructor. Content pictures are only drawn, so they are applied
+/// as no longer readable: a backend with a GPU copy hands their CPU pixels back.
 /// </summary>
 public sealed class ContentTextureLoader : IResourceLoader
 {
@@ -24,6 +25,6 @@ public sealed class ContentTextureLoader : IResourceLoader
         }
         var file = resources.ContentFile(path + ".png");
         if (!File.Exists(file)) return null;
-        return Texture.FromPng(File.ReadAllBytes(file), path);
+        return Texture.FromFile(file, path, readable: false);
     }
 }

@@ -15,6 +15,14 @@ public interface IRenderBackend
     /// </summary>
     void Draw(RenderPass pass, RenderTexture target);
 
+    /// <summary>
+    /// Makes a part of the backend's copy of <paramref name="texture"/> now, as its first draw would make all of it,
+    /// so that the draw finds it ready; called again until the copy is whole. A backend that draws from the texture's
+    /// pixels has nothing to make.
+    /// </summary>
+    /// <returns>Whether the copy is whole.</returns>
+    bool Prepare(Texture texture) => true;
+
     /// <summary>Frees the backend's copy of a texture; it is made again if the texture is drawn later.</summary>
     void Release(Texture texture);
 

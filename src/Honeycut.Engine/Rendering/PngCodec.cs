@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
@@ -8,16 +9,19 @@ namespace Honeycut.Engine.Rendering;
 /// PNG decoding and encoding on the CPU. PNG rows run top down, texture rows bottom up, so both ways flip. The
 /// pictures the game makes and ships are 8-bit RGB or RGBA without interlacing; those go through the runtime's zlib,
 /// which is several times faster than a managed inflater. Any other kind of PNG falls back to the general decoder.
+/// Decoded pixels come in a buffer from <see cref="PixelPool"/>, at least as long as the picture's bytes.
 /// </summary>
 internal static class PngCodec
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static (int Width, int Height, byte[] Pixels) Decode(byte[] png, string name)
+    [ThreadStatic]
+    private static MemoryStream? _data;
+
+    public static (int Width, int Height, byte[] Pixels) Decode(ReadOnlyMemory<byte> png, string name)
     {
-        ArgumentNullException.ThrowIfNull(png);
-        if (png.Length < Signature.Length || !png.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        if (png.Length < Signature.Length || !png.Span[..Signature.Length].SequenceEqual(Signature))
             throw new InvalidDataException($"{Describe(name)} is not a PNG picture.");
         try
         {
@@ -30,41 +34,46 @@ internal static class PngCodec
         }
     }
 
-    public static byte[] Encode(int width, int height, byte[] pixels)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels)
     {
         var stride = width * 4;
         if (pixels.Length != stride * height) throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} RGBA pixels.", nameof(pixels));
-        using var output = new MemoryStream(pixels.Length / 4 + 64);
-        output.Write(Signature);
+        // The compressed body is kept per thread from picture to picture; only the file itself is new.
+        var data = _data ??= new MemoryStream();
+        data.SetLength(0);
+        using (var deflate = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var rows = ArrayPool<byte>.Shared.Rent(2 * (1 + stride));
+            var row = rows.AsSpan(0, 1 + stride);
+            var best = rows.AsSpan(1 + stride, 1 + stride);
+            for (var y = 0; y < height; y++)
+            {
+                // Texture rows run bottom up: the PNG's first row is the texture's last.
+                var current = pixels.Slice((height - 1 - y) * stride, stride);
+                var above = y == 0 ? ReadOnlySpan<byte>.Empty : pixels.Slice((height - y) * stride, stride);
+                FilterRow(current, above, row, best);
+                deflate.Write(best);
+            }
+            ArrayPool<byte>.Shared.Return(rows);
+        }
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8;
         header[9] = 6;
+        // Signature, then three chunks of 12 bytes each around their bodies.
+        var png = new byte[Signature.Length + 3 * 12 + header.Length + data.Length];
+        using var output = new MemoryStream(png);
+        output.Write(Signature);
         WriteChunk(output, "IHDR"u8, header);
-
-        using var data = new MemoryStream(pixels.Length / 4 + 64);
-        using (var deflate = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var row = new byte[1 + stride];
-            var best = new byte[1 + stride];
-            for (var y = 0; y < height; y++)
-            {
-                // Texture rows run bottom up: the PNG's first row is the texture's last.
-                var current = pixels.AsSpan((height - 1 - y) * stride, stride);
-                var above = y == 0 ? Span<byte>.Empty : pixels.AsSpan((height - y) * stride, stride);
-                FilterRow(current, above, row, best);
-                deflate.Write(best);
-            }
-        }
         WriteChunk(output, "IDAT"u8, data.GetBuffer().AsSpan(0, (int)data.Length));
         WriteChunk(output, "IEND"u8, []);
-        return output.ToArray();
+        return png;
     }
 
     // Filters a row each of the five ways and keeps the one with the smallest sum of absolute differences, the usual
     // choice of encoders: it compresses flat colour and soft gradients alike.
-    private static void FilterRow(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, byte[] scratch, byte[] best)
+    private static void FilterRow(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> scratch, Span<byte> best)
     {
         var bestScore = long.MaxValue;
         var first = above.IsEmpty;
@@ -73,7 +82,7 @@ internal static class PngCodec
             // Above the first row is nothing: Up is None there, and Average and Paeth are Sub.
             if (first && type >= 2) break;
             scratch[0] = type;
-            var output = scratch.AsSpan(1);
+            var output = scratch[1..];
             switch (type)
             {
                 case 0:
@@ -100,14 +109,15 @@ internal static class PngCodec
             if (score < bestScore)
             {
                 bestScore = score;
-                scratch.AsSpan().CopyTo(best);
+                scratch.CopyTo(best);
             }
         }
     }
 
     // The fast path: null when the picture is of a kind it does not take.
-    private static (int Width, int Height, byte[] Pixels)? DecodeTrueColour(byte[] png, string name)
+    private static (int Width, int Height, byte[] Pixels)? DecodeTrueColour(ReadOnlyMemory<byte> memory, string name)
     {
+        var png = memory.Span;
         var at = Signature.Length;
         int width = 0, height = 0, channels = 0;
         var firstData = 0;
@@ -115,11 +125,11 @@ internal static class PngCodec
         while (true)
         {
             if (at + 12 > png.Length) throw new InvalidDataException("it ends before its last chunk");
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            var length = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
             if (length < 0 || at + 12L + length > png.Length) throw new InvalidDataException("a chunk runs past the end of the data");
-            var type = png.AsSpan(at + 4, 4);
-            var body = png.AsSpan(at + 8, length);
-            if (Crc(png.AsSpan(at + 4, 4 + length)) != BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)))
+            var type = png.Slice(at + 4, 4);
+            var body = png.Slice(at + 8, length);
+            if (Crc(png.Slice(at + 4, 4 + length)) != BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]))
                 throw new InvalidDataException($"the {System.Text.Encoding.ASCII.GetString(type)} chunk fails its checksum");
             at += 12 + length;
             if (type.SequenceEqual("IHDR"u8))
@@ -139,7 +149,7 @@ internal static class PngCodec
             else if (type.SequenceEqual("IEND"u8)) break;
         }
 
-        using var inflate = new ZLibStream(new DataChunks(png, firstData), CompressionMode.Decompress);
+        using var inflate = new ZLibStream(new DataChunks(memory, firstData), CompressionMode.Decompress);
         return (width, height, Unfilter(inflate, width, height, channels, name));
     }
 
@@ -147,15 +157,35 @@ internal static class PngCodec
     private static byte[] Unfilter(Stream inflate, int width, int height, int channels, string name)
     {
         var stride = width * channels;
-        var pixels = new byte[width * height * 4];
-        var previous = new byte[stride];
-        var current = new byte[stride];
+        var pixels = PixelPool.Shared.Rent(width * height * 4);
+        var rows = ArrayPool<byte>.Shared.Rent(2 * stride);
+        try
+        {
+            Unfilter(inflate, width, height, channels, name, pixels, rows.AsSpan(0, stride), rows.AsSpan(stride, stride));
+        }
+        catch
+        {
+            PixelPool.Shared.Return(pixels);
+            throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rows);
+        }
+        return pixels;
+    }
+
+    private static void Unfilter(Stream inflate, int width, int height, int channels, string name, byte[] pixels, Span<byte> previous, Span<byte> current)
+    {
+        var stride = width * channels;
+        // Above the first row is a row of zeros.
+        previous.Clear();
         Span<byte> type = stackalloc byte[1];
         for (var y = 0; y < height; y++)
         {
             inflate.ReadExactly(type);
             inflate.ReadExactly(current);
-            var c = current.AsSpan();
+            var c = current;
             ReadOnlySpan<byte> b = previous;
             switch (type[0])
             {
@@ -188,16 +218,17 @@ internal static class PngCodec
                     target[x * 4 + 2] = c[x * 3 + 2];
                     target[x * 4 + 3] = 255;
                 }
-            (previous, current) = (current, previous);
+            var swap = previous;
+            previous = current;
+            current = swap;
         }
-        return pixels;
     }
 
-    private static (int Width, int Height, byte[] Pixels) DecodeAny(byte[] png)
+    private static (int Width, int Height, byte[] Pixels) DecodeAny(ReadOnlyMemory<byte> png)
     {
-        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var image = ImageResult.FromMemory(png.ToArray(), ColorComponents.RedGreenBlueAlpha);
         var stride = image.Width * 4;
-        var pixels = new byte[image.Data.Length];
+        var pixels = PixelPool.Shared.Rent(image.Data.Length);
         for (var y = 0; y < image.Height; y++)
             Buffer.BlockCopy(image.Data, y * stride, pixels, (image.Height - 1 - y) * stride, stride);
         return (image.Width, image.Height, pixels);
@@ -247,7 +278,7 @@ internal static class PngCodec
 
     // The bodies of the data chunks from the one at `at` to the end chunk, read in place as one stream (the chunks
     // were checked before).
-    private sealed class DataChunks(byte[] png, int at) : Stream
+    private sealed class DataChunks(ReadOnlyMemory<byte> memory, int at) : Stream
     {
         private int _at = at;
         private int _left;
@@ -266,11 +297,12 @@ internal static class PngCodec
 
         public override int Read(Span<byte> buffer)
         {
+            var png = memory.Span;
             while (_left == 0)
             {
-                if (_at == 0 || _at + 12 > png.Length || png.AsSpan(_at + 4, 4).SequenceEqual("IEND"u8)) return 0;
-                var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(_at));
-                if (length == 0 || !png.AsSpan(_at + 4, 4).SequenceEqual("IDAT"u8))
+                if (_at == 0 || _at + 12 > png.Length || png.Slice(_at + 4, 4).SequenceEqual("IEND"u8)) return 0;
+                var length = BinaryPrimitives.ReadInt32BigEndian(png[_at..]);
+                if (length == 0 || !png.Slice(_at + 4, 4).SequenceEqual("IDAT"u8))
                 {
                     _at += 12 + length;
                     continue;
@@ -279,7 +311,7 @@ internal static class PngCodec
                 _at += 8;
             }
             var n = Math.Min(_left, buffer.Length);
-            png.AsSpan(_at, n).CopyTo(buffer);
+            png.Slice(_at, n).CopyTo(buffer);
             _at += n;
             _left -= n;
             // Past the body, over its checksum to the next chunk.

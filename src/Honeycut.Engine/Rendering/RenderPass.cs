@@ -101,7 +101,16 @@ public sealed class RenderPass
         if (IndexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(IndexCount + indices.Length, _indices.Length * 2));
         vertices.CopyTo(_vertices.AsSpan(VertexCount));
         VertexCount += vertices.Length;
-        for (var i = 0; i < indices.Length; i++) _indices[IndexCount + i] = first + indices[i];
+        var into = _indices.AsSpan(IndexCount, indices.Length);
+        var i = 0;
+        // Long kept strips (a stage outline is thousands of triangles) are offset a vector at a time.
+        if (Vector.IsHardwareAccelerated)
+        {
+            var offset = new Vector<int>(first);
+            for (; i <= indices.Length - Vector<int>.Count; i += Vector<int>.Count)
+                (new Vector<int>(indices[i..]) + offset).CopyTo(into[i..]);
+        }
+        for (; i < indices.Length; i++) into[i] = first + indices[i];
         IndexCount += indices.Length;
     }
 

@@ -48,12 +48,13 @@ public sealed class RenderTexture : IShared
     /// <summary>
     /// Copies the pixels of <paramref name="source"/> (whole pixels, lower-left origin) into <paramref name="into"/>
     /// with the source's lower-left corner at (<paramref name="destX"/>, <paramref name="destY"/>); parts outside
-    /// either picture are left out. Call <see cref="Texture.Apply"/> on the texture afterwards.
+    /// either picture are left out. Call <see cref="Texture.Apply()"/> on the texture afterwards.
     /// </summary>
     public void ReadPixels(Texture into, Rect source, int destX, int destY)
     {
         ArgumentNullException.ThrowIfNull(into);
         int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        var to = into.Pixels;
         for (var row = 0; row < h; row++)
         {
             int fromY = sy + row, toY = destY + row;
@@ -61,7 +62,7 @@ public sealed class RenderTexture : IShared
             var x0 = Math.Max(0, Math.Max(-sx, -destX));
             var x1 = Math.Min(w, Math.Min(Width - sx, into.Width - destX));
             if (x1 <= x0) continue;
-            Buffer.BlockCopy(Pixels, (fromY * Width + sx + x0) * 4, into.Pixels, (toY * into.Width + destX + x0) * 4, (x1 - x0) * 4);
+            Pixels.AsSpan((fromY * Width + sx + x0) * 4, (x1 - x0) * 4).CopyTo(to[((toY * into.Width + destX + x0) * 4)..]);
         }
     }
 }

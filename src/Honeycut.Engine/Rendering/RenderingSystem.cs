@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Honeycut.Engine.Rendering;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class RenderingSystem
     private readonly Comparison<(Renderer Renderer, int Order)> _byDrawingOrder = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : a.Order.CompareTo(b.Order);
     private readonly List<Camera> _frameCameras = [];
+    private readonly Queue<Texture> _uploads = new();
     private IRenderBackend _backend = new SoftwareRenderBackend();
 
     internal RenderingSystem(World world) => _world = world;
@@ -40,7 +43,7 @@ public sealed class RenderingSystem
     {
         get
         {
-            Collect();
+            CollectCameras();
             Camera? best = null;
             foreach (var c in _cameras)
                 if (best == null || c.Depth < best.Depth) best = c;
@@ -83,6 +86,23 @@ public sealed class RenderingSystem
         target.ReadPixels(into, source, destX, destY);
     }
 
+    /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead"/>; at least one part of one goes each frame.</summary>
+    public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>Gets the number of textures queued by <see cref="UploadAhead"/> and not yet handed to the backend.</summary>
+    public int PendingUploads => _uploads.Count;
+
+    /// <summary>
+    /// Queues textures for the backend to copy ahead of their first draw (<see cref="IRenderBackend.Prepare"/>, a
+    /// large one in parts), in order, at the start of the render step of the next frames, within
+    /// <see cref="UploadBudget"/> each, so that the frame that first shows many pictures does not wait for all of
+    /// their copies.
+    /// </summary>
+    public void UploadAhead(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures) _uploads.Enqueue(t);
+    }
+
     /// <summary>Frees the backend's copy of a texture that will not be drawn again.</summary>
     public void Release(Texture texture) => _backend.Release(texture);
 
@@ -91,7 +111,7 @@ public sealed class RenderingSystem
     {
         get
         {
-            Collect();
+            CollectCameras();
             return _cameras;
         }
     }
@@ -99,6 +119,7 @@ public sealed class RenderingSystem
     /// <summary>Records and draws every enabled camera; called at the render step of each frame.</summary>
     internal void RenderFrame()
     {
+        UploadQueued();
         Collect();
         foreach (var p in _screenPasses) _passPool.Add(p);
         _screenPasses.Clear();
@@ -122,6 +143,17 @@ public sealed class RenderingSystem
             Record(camera, pass, _world.Screen.Width, _world.Screen.Height);
             _screenPasses.Add(pass);
         }
+    }
+
+    private void UploadQueued()
+    {
+        if (_uploads.Count == 0) return;
+        var started = Stopwatch.GetTimestamp();
+        do
+        {
+            if (_backend.Prepare(_uploads.Peek())) _uploads.Dequeue();
+        }
+        while (_uploads.Count > 0 && Stopwatch.GetElapsedTime(started) < UploadBudget);
     }
 
     /// <summary>Draws one camera into <paramref name="target"/> now, clearing first as its clear flags say.</summary>
@@ -156,17 +188,25 @@ public sealed class RenderingSystem
     {
         _cameras.Clear();
         _renderers.Clear();
-        WalkRoots(_world.Scenes.ActiveScene.RootObjects);
-        WalkRoots(_world.Scenes.KeptScene.RootObjects);
+        WalkRoots(_world.Scenes.ActiveScene.RootObjects, true);
+        WalkRoots(_world.Scenes.KeptScene.RootObjects, true);
         _renderers.Sort(_byDrawingOrder);
     }
 
-    private void WalkRoots(IReadOnlyList<GameObject> roots)
+    // Finding the cameras, as the game does every frame, needs neither the renderers nor their sorting.
+    private void CollectCameras()
     {
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        _cameras.Clear();
+        WalkRoots(_world.Scenes.ActiveScene.RootObjects, false);
+        WalkRoots(_world.Scenes.KeptScene.RootObjects, false);
     }
 
-    private void Walk(GameObject go)
+    private void WalkRoots(IReadOnlyList<GameObject> roots, bool renderers)
+    {
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], renderers);
+    }
+
+    private void Walk(GameObject go, bool renderers)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var components = go.Components;
@@ -174,7 +214,7 @@ public sealed class RenderingSystem
         {
             switch (components[i])
             {
-                case Renderer { Enabled: true, IsDestroyed: false } r:
+                case Renderer { Enabled: true, IsDestroyed: false } r when renderers:
                     _renderers.Add((r, _renderers.Count));
                     break;
                 case Camera { Enabled: true, IsDestroyed: false } c:
@@ -183,6 +223,6 @@ public sealed class RenderingSystem
             }
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, renderers);
     }
 }

@@ -44,11 +44,8 @@ internal sealed class AssetUse
             if (!type.ContainsGenericParameters && Worth(type) && OwnType(type)) WalkedFields(type);
     }
 
-    /// <summary>Adds what the components of <paramref name="root"/> and its descendants use, inactive ones included.</summary>
-    public void AddTree(GameObject root)
-    {
-        foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true)) Walk(c, top: true);
-    }
+    /// <summary>Adds what one component uses.</summary>
+    public void Add(Component component) => Walk(component, top: true);
 
     /// <summary>Gets whether an asset's pictures are all unused.</summary>
     public bool IsUnused(object asset) => asset switch

@@ -59,12 +59,12 @@ public sealed class ResourceRegistry(string contentRoot) : IShared
     /// <summary>Gets whether an asset of type <typeparamref name="T"/> is cached under <paramref name="path"/>.</summary>
     public bool IsLoaded<T>(string path) => _cache.ContainsKey((path, typeof(T)));
 
-    /// <summary>Gets the bytes of the pixels of the cached textures whose paths start with <paramref name="prefix"/>.</summary>
+    /// <summary>Gets the bytes of the pixels of the cached textures whose paths start with <paramref name="prefix"/>, wherever they are held (CPU or GPU).</summary>
     public long TextureBytes(string prefix)
     {
         long bytes = 0;
         foreach (var ((path, _), asset) in _cache)
-            if (asset is Rendering.Texture t && path.StartsWith(prefix, StringComparison.Ordinal)) bytes += t.Pixels.Length;
+            if (asset is Rendering.Texture t && path.StartsWith(prefix, StringComparison.Ordinal)) bytes += 4L * t.Width * t.Height;
         return bytes;
     }
 

@@ -6,7 +6,7 @@ using Honeycut.Engine.Resources;
 namespace Honeycut.Engine.Runtime;
 
 /// <summary>
-/// Compiles the methods of whole assemblies on a worker thread, so that the first call of a method that runs rarely
+/// Compiles the methods of whole assemblies on worker threads, so that the first call of a method that runs rarely
 /// (a cut, a layer's completion, the end of a stage) finds it compiled instead of waiting for the JIT inside a frame.
 /// Beyond the assemblies' own methods it compiles the generic instantiations their code names (a list of one of
 /// their structures, a sort or a query over it) and, in turn, the instantiations those name: the framework has no
@@ -25,23 +25,45 @@ public static class Precompiler
     private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(op => op.Value, op => op.OperandType);
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a worker thread of low priority.</summary>
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/>, in their order, on worker threads of low
+    /// priority, one for every two processors, so that it is done early in the splash. Each worker compiles the types
+    /// it takes, then the instantiations they name.
+    /// </summary>
     /// <returns>A task that ends when all of them are compiled.</returns>
     public static Task Start(params Assembly[] assemblies)
     {
+        var types = assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters).GetEnumerator();
+        var gate = new Lock();
+        var workers = Math.Max(1, Environment.ProcessorCount / 2);
+        var running = workers;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        for (var i = 0; i < workers; i++)
         {
-            Compile(assemblies);
-            // The first release of unused pictures reflects over every type it meets: done here, off the frame.
-            foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
-            // The walk leaves tens of megabytes of reflection objects, much of it in the young generations: collected
-            // now, while the splash shows, rather than by a collection that would stop a frame of play to sort it.
-            GC.Collect();
-            done.SetResult();
-        })
-        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" };
-        thread.Start();
+            new Thread(() =>
+            {
+                var walk = new Walk();
+                while (true)
+                {
+                    Type type;
+                    lock (gate)
+                    {
+                        if (!types.MoveNext()) break;
+                        type = types.Current;
+                    }
+                    walk.Type(type);
+                }
+                walk.Instantiations();
+                if (Interlocked.Decrement(ref running) > 0) return;
+                // The first release of unused pictures reflects over every type it meets: done here, off the frame.
+                foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
+                // The walk leaves tens of megabytes of reflection objects, much of it in the young generations:
+                // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
+                GC.Collect();
+                done.SetResult();
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompiler" }.Start();
+        }
         return done.Task;
     }
 
@@ -111,11 +133,13 @@ public static class Precompiler
         public void Assembly(Assembly assembly)
         {
             foreach (var type in Types(assembly))
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in Methods(type))
-                    if (Compile(method) != null) _roots.Add(method);
-            }
+                if (!type.ContainsGenericParameters) Type(type);
+        }
+
+        public void Type(Type type)
+        {
+            foreach (var method in Methods(type))
+                if (Compile(method) != null) _roots.Add(method);
         }
 
         public void Instantiations()

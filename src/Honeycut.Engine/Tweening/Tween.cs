@@ -20,6 +20,9 @@ namespace Honeycut.Engine.Tweening;
 /// included. A failing callback is logged and the tween carries on.</para>
 /// <para>A tween with a target (every shortcut has one) stops by itself at its next step, without completing (its kill
 /// callback runs), once the target object or component is destroyed; inside a sequence it stops the whole sequence.</para>
+/// <para>A tween set not to die on completion (<see cref="TweenSettingsExtensions.SetAutoKill{T}"/>) stays alive,
+/// idle, to be played again with <see cref="Restart"/>: an object that animates the same value over and over keeps
+/// one tween instead of making one each time.</para>
 /// </remarks>
 public abstract class Tween : IRuntimeOnly
 {
@@ -60,6 +63,9 @@ public abstract class Tween : IRuntimeOnly
     /// <summary>Gets whether the tween follows real time rather than game time (which the time scale slows or stops).</summary>
     public bool IgnoreTimeScale { get; private set; }
 
+    /// <summary>Gets whether the tween dies when it completes (true unless set otherwise).</summary>
+    public bool AutoKill { get; private set; } = true;
+
     /// <summary>Gets the object or component whose destruction stops the tween, or null.</summary>
     public object? Target => _target;
 
@@ -97,6 +103,26 @@ public abstract class Tween : IRuntimeOnly
             finally { _completing = false; }
         }
         KillNow();
+    }
+
+    /// <summary>
+    /// Plays the tween again from the start of its delay, reading its start value anew when it starts, as a tween
+    /// just made would; what it was doing is dropped without callbacks. Its settings and callbacks stay.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween was killed, or is inside a sequence.</exception>
+    public void Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween inside a sequence plays with its sequence; restart the sequence's tweens through it.");
+        if (Killed) throw new InvalidOperationException("A killed tween cannot play again; keep it alive with SetAutoKill(false).");
+        _elapsed = 0;
+        Started = false;
+        Completed = false;
+    }
+
+    internal void SetAutoKillCore(bool autoKill)
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween inside a sequence lives as long as its sequence.");
+        AutoKill = autoKill;
     }
 
     internal void SetDelayCore(float seconds)
@@ -147,7 +173,13 @@ public abstract class Tween : IRuntimeOnly
     /// </summary>
     internal void GotoForward(double time, bool forceComplete)
     {
-        if (Killed || Completed) return;
+        if (Killed) return;
+        if (Completed)
+        {
+            // A completed tween kept alive still dies with its target.
+            if (Parent == null && IsTargetGone) KillNow();
+            return;
+        }
         if (IsTargetGone)
         {
             RootOf().KillNow();
@@ -168,7 +200,7 @@ public abstract class Tween : IRuntimeOnly
         if (Killed || !done) return;
         Completed = true;
         if (_onComplete != null) Invoke(_onComplete, "complete");
-        if (Parent == null) KillNow();
+        if (Parent == null && AutoKill) KillNow();
     }
 
     /// <summary>

@@ -34,6 +34,16 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Makes the tween die when it completes (true, the default) or stay alive, idle, to be played again with
+    /// <see cref="Tween.Restart"/> (false); kill it when it is no longer wanted. Its target's destruction stops it either way.
+    /// </summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    {
+        tween.SetAutoKillCore(autoKill);
+        return tween;
+    }
+
     /// <summary>Sets the easing curve of a tweener.</summary>
     public static T SetEase<T>(this T tweener, Ease ease) where T : Tweener
     {

@@ -16,14 +16,14 @@ public sealed class TweenSystem : IShared
 
     internal TweenSystem(Log log) => Log = log;
 
-    /// <summary>Gets the number of tweens running on their own (not inside a sequence), waiting ones included.</summary>
+    /// <summary>Gets the number of tweens running on their own (not inside a sequence), waiting ones included and completed ones kept alive not.</summary>
     public int Count
     {
         get
         {
             var n = 0;
             foreach (var t in _running)
-                if (!t.Killed && t.Parent == null) n++;
+                if (!t.Killed && !t.Completed && t.Parent == null) n++;
             return n;
         }
     }

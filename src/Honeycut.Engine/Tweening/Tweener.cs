@@ -14,6 +14,15 @@ public abstract class Tweener : Tween
     /// <summary>Gets the easing curve; out-quadratic unless set, linear for punches.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
+    /// <summary>Sets the value the tweener moves to, used from its next start on (see <see cref="Tween.Restart"/>).</summary>
+    /// <exception cref="ArgumentException">The tweener moves a value of another type, or is a punch.</exception>
+    public Tweener ChangeEndValue<T>(T end) where T : struct
+    {
+        if (this is not ValueTweener<T> tweener || !tweener.SetEnd(end))
+            throw new ArgumentException($"This tweener does not tween to a {typeof(T).Name}.", nameof(end));
+        return this;
+    }
+
     internal void SetEaseCore(Ease ease)
     {
         if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing.");

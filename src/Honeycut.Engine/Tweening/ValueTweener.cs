@@ -6,7 +6,7 @@ internal sealed class ValueTweener<T> : Tweener where T : struct
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
     private readonly ValueOps<T> _ops;
-    private readonly T _end;
+    private T _end;
     private readonly float _duration;
     private readonly bool _isPunch;
     private readonly float _swings;
@@ -36,6 +36,14 @@ internal sealed class ValueTweener<T> : Tweener where T : struct
     }
 
     public override float Duration => _duration;
+
+    // A punch's size is not an end value; false for punches.
+    public bool SetEnd(T end)
+    {
+        if (_isPunch) return false;
+        _end = end;
+        return true;
+    }
 
     protected private override bool CanLoopIncrementally => !_isPunch;
 

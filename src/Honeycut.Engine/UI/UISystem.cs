@@ -27,6 +27,7 @@ public sealed class UISystem : IShared
     private readonly List<Button> _buttons = [];
     private readonly PointerSlot _mouse = new();
     private readonly PointerSlot[] _fingers = new PointerSlot[FingerCount];
+    private readonly Queue<(string Text, float Size)> _textsToPrepare = new();
     private long _sequence;
     private long _steppedFrame = -1;
 
@@ -51,6 +52,45 @@ public sealed class UISystem : IShared
         Layout();
         ApplyTints();
         foreach (var canvas in _ordered) AddItems(canvas.Transform, 1f, into.Items, _world.Log);
+    }
+
+    /// <summary>Gets whether texts queued by <see cref="PrepareTexts"/> wait to be taken.</summary>
+    public bool HasTextsToPrepare => _textsToPrepare.Count > 0;
+
+    /// <summary>
+    /// Queues the texts under the root canvas <paramref name="canvas"/>, inactive ones included, at the size they
+    /// will be drawn at on the current screen, for the window to lay out before they are first drawn, so that the
+    /// frame that first shows a canvas that is not live yet does not lay out all of its letters.
+    /// </summary>
+    public void PrepareTexts(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var screen = _world.Screen;
+        var reference = canvas.ReferenceResolution;
+        var fit = MathF.Min(Math.Max(1, screen.Width) / reference.X, Math.Max(1, screen.Height) / reference.Y);
+        var root = canvas.Transform.LocalToWorldMatrix;
+        var rootScale = new Vector2(root.M21, root.M22).Length();
+        foreach (var text in canvas.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (string.IsNullOrEmpty(text.Value)) continue;
+            // As the draw list sizes it: by the element's vertical scale, here relative to the canvas, times the fit.
+            var m = text.Transform.LocalToWorldMatrix;
+            var size = text.FontSize * new Vector2(m.M21, m.M22).Length() / rootScale * fit;
+            if (size >= 1) _textsToPrepare.Enqueue((text.Value, size));
+        }
+    }
+
+    /// <summary>Takes the next text queued by <see cref="PrepareTexts"/>, with its size in screen pixels.</summary>
+    /// <returns>False when none is left.</returns>
+    public bool TryTakeTextToPrepare(out string text, out float size)
+    {
+        if (!_textsToPrepare.TryDequeue(out var next))
+        {
+            (text, size) = ("", 0);
+            return false;
+        }
+        (text, size) = next;
+        return true;
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class VideoClip : IShared
         var files = Directory.GetFiles(folder, "*.png");
         Array.Sort(files, StringComparer.Ordinal);
         var frames = new Texture[files.Length];
-        for (var i = 0; i < files.Length; i++) frames[i] = Texture.FromPng(File.ReadAllBytes(files[i]), Path.GetFileName(files[i]));
+        for (var i = 0; i < files.Length; i++) frames[i] = Texture.FromFile(files[i], Path.GetFileName(files[i]), readable: false);
         return new VideoClip(frames, frameRate, name.Length > 0 ? name : folder);
     }
 
@@ -57,9 +57,11 @@ public sealed class VideoClip : IShared
         for (var f = 0; f < frameCount; f++)
         {
             var t = new Texture(w, strip.Height, $"{strip.Name}#{f}");
+            var from = strip.Pixels;
+            var to = t.Pixels;
             for (var y = 0; y < strip.Height; y++)
-                Buffer.BlockCopy(strip.Pixels, (y * strip.Width + f * w) * 4, t.Pixels, y * w * 4, w * 4);
-            t.Apply();
+                from.Slice((y * strip.Width + f * w) * 4, w * 4).CopyTo(to[(y * w * 4)..]);
+            t.Apply(makeNoLongerReadable: true);
             frames[f] = t;
         }
         return new VideoClip(frames, frameRate, name.Length > 0 ? name : strip.Name);

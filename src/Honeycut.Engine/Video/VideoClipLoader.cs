@@ -39,7 +39,15 @@ public sealed class VideoClipLoader : IResourceLoader
             }
         }
         if (strip == null) return VideoClip.FromFolder(folder, rate, path);
-        var stripTexture = Texture.FromPng(File.ReadAllBytes(resources.ContentFile(path + "/" + strip)), strip);
-        return VideoClip.FromStrip(stripTexture, frameCount, rate, path);
+        var stripTexture = Texture.FromFile(resources.ContentFile(path + "/" + strip), strip);
+        try
+        {
+            return VideoClip.FromStrip(stripTexture, frameCount, rate, path);
+        }
+        finally
+        {
+            // Only its frames are kept.
+            stripTexture.DiscardPixels();
+        }
     }
 }

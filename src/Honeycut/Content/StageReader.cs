@@ -285,16 +285,7 @@ public static class StageReader
             return Element.GetString()!;
         }
 
-        public float Float()
-        {
-            if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetDouble(out var value)
-                || !double.IsFinite(value) || Math.Abs(value) > float.MaxValue)
-            {
-                throw Error($"must be a finite number, found {Describe(Element)}");
-            }
-
-            return (float)value;
-        }
+        public float Float() => TryFloat(Element, out var value) ? value : throw Error($"must be a finite number, found {Describe(Element)}");
 
         public int Int()
         {
@@ -317,10 +308,24 @@ public static class StageReader
             var values = new float[count];
             for (var i = 0; i < count; i++)
             {
-                values[i] = At(i).Float();
+                // The entry's own node, with its path, only to name it in an error.
+                values[i] = TryFloat(Element[i], out var value) ? value : At(i).Float();
             }
 
             return values;
+        }
+
+        private static bool TryFloat(JsonElement element, out float value)
+        {
+            value = 0;
+            if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var number)
+                || !double.IsFinite(number) || Math.Abs(number) > float.MaxValue)
+            {
+                return false;
+            }
+
+            value = (float)number;
+            return true;
         }
 
         public Vector2 Vector2()

@@ -20,7 +20,8 @@ public sealed partial class SaveManager
     /// At the end of this frame, renders the finished stage (the <see cref="snapshotLayer"/> layers) from the game
     /// camera into a <paramref name="size"/> × <paramref name="size"/> picture, transparent where nothing of them was
     /// drawn, and hands it to <paramref name="callback"/>. The camera's framing, culling mask, clear mode and target
-    /// are put back as they were.
+    /// are put back as they were. The callback may read the picture's pixels; after it the picture is for showing
+    /// only: it is applied as no longer readable, so a drawing backend with its own copy hands the pixels back.
     /// </summary>
     /// <param name="size">The picture's edge in pixels.</param>
     /// <param name="callback">Gets the picture; may be null.</param>
@@ -61,7 +62,7 @@ public sealed partial class SaveManager
             }
             var picture = new Texture(size, size, "snapshot");
             rendering.ReadPixels(picture, new Rect(0, 0, size, size), 0, 0);
-            picture.Apply();
+            picture.Apply(makeNoLongerReadable: true);
             callback?.Invoke(picture);
             if (destroy) rendering.Release(picture);
         }
@@ -87,7 +88,7 @@ public sealed partial class SaveManager
             ?? throw new InvalidOperationException($"The result of stage {stageNumber} cannot be stored: no stage is loaded to give its score.");
         var score = check.GetSliceScore();
         var picture = new Texture(texture.Width, texture.Height, texture.Name);
-        texture.Pixels.CopyTo(picture.Pixels, 0);
+        texture.Pixels.CopyTo(picture.Pixels);
         var encoding = Task.Run(() => Convert.ToBase64String(picture.EncodeToPng()));
         pendingResults[stageNumber] = new PendingResult(encoding, picture, score);
     }
@@ -102,7 +103,11 @@ public sealed partial class SaveManager
     /// </summary>
     public SliceData? GetSliceResult(int stageNumber)
     {
-        if (pendingResults.TryGetValue(stageNumber, out var pending)) return new SliceData(pending.Picture, pending.Score, stageNumber);
+        if (pendingResults.TryGetValue(stageNumber, out var pending))
+        {
+            pending.HandedOut = true;
+            return new SliceData(pending.Picture, pending.Score, stageNumber);
+        }
         var key = $"SLICE_SNAPSHOT_{stageNumber}";
         if (!Store.HasKey(key)) return null;
         var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
@@ -141,10 +146,17 @@ public sealed partial class SaveManager
                 LiveWorld.Log.Error($"The result of stage {stageNumber} cannot be stored", e);
             }
         }
-        foreach (var stageNumber in finished) pendingResults.Remove(stageNumber);
+        foreach (var stageNumber in finished)
+        {
+            // The copy was made for the encoding alone unless a caller got it while it was pending.
+            if (pendingResults.Remove(stageNumber, out var stored) && !stored.HandedOut) stored.Picture.DiscardPixels();
+        }
     }
 
-    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score);
+    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score)
+    {
+        public bool HandedOut { get; set; }
+    }
 
     /// <summary>
     /// Gets the stored result of <paramref name="stageNumber"/> like <see cref="GetSliceResult"/>, or null when it

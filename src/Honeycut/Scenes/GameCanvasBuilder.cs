@@ -38,25 +38,36 @@ public static class GameCanvasBuilder
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
     private static readonly Color Gold = Color.FromHex("#F2A93B");
 
-    /// <summary>Builds the canvas into <paramref name="scene"/>; the switches' marks are handed to <paramref name="save"/>, and the picture folder of <paramref name="options"/> to the collection.</summary>
-    public static GameCanvas Build(Scene scene, SaveManager save, GameSceneOptions options)
+    /// <summary>Creates the canvas in <paramref name="scene"/>, without its screens: <see cref="BuildScreens"/> adds them.</summary>
+    public static GameCanvas Create(Scene scene)
     {
-        var art = new Art(scene.World);
         var root = scene.CreateObject("GameCanvas");
         root.Layer = RenderLayer.UI;
         var ui = root.AddComponent<Canvas>();
         ui.SortingOrder = CanvasOrder;
         // The scene is not live while it is built, so the rect transform is added before the children anchored to it.
         _ = ui.RectTransform;
-        var canvas = root.AddComponent<GameCanvas>();
+        return root.AddComponent<GameCanvas>();
+    }
 
-        BuildPlayScreen(canvas, root.Transform, art, save);
-        BuildEndScreen(canvas, root.Transform, art);
-        BuildCollectionScreen(canvas, root.Transform, art, options);
-        BuildTutorialScreen(canvas, root.Transform, art, scene.World);
-        BuildNotice(canvas, root.Transform);
+    /// <summary>
+    /// Builds the screens of <paramref name="canvas"/> a few at a step, for a scene built over frames. The switches'
+    /// marks go to <paramref name="save"/>, and the picture folder of <paramref name="options"/> to the collection.
+    /// </summary>
+    public static IEnumerable<object?> BuildScreens(GameCanvas canvas, SaveManager save, GameSceneOptions options)
+    {
+        var world = canvas.World!;
+        var root = canvas.Transform;
+        var art = new Art(world);
+        BuildPlayScreen(canvas, root, art, save);
+        yield return null;
+        BuildEndScreen(canvas, root, art);
+        yield return null;
+        BuildCollectionScreen(canvas, root, art, options);
+        yield return null;
+        BuildTutorialScreen(canvas, root, art, world);
+        BuildNotice(canvas, root);
         art.ReportMissing();
-        return canvas;
     }
 
     /// <summary>Binds the buttons that drive the stage flow to <paramref name="game"/>.</summary>

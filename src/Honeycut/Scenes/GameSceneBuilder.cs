@@ -10,6 +10,7 @@ using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
 using Honeycut.Feedback;
 using Honeycut.Game.Cutting;
+using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 using Honeycut.Save;
 using Honeycut.UI;
@@ -54,33 +55,74 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// Builds the scene in frame-sized steps for a load behind the splash: its pictures decoded on a worker while the
-    /// frames go on, the objects next, then the stage the game
-    /// opens on and the effects it pools, read ahead (pictures decoded, templates built) so that the first play
-    /// frame only copies them.
+    /// Builds the scene in frame-sized steps for a load behind the splash: its pictures and those of the stage the game
+    /// opens on decoded on workers while the frames go on, the objects next, then that stage and the effects it
+    /// pools, read ahead (templates built and copied once) so that the first play frame only copies them, and last
+    /// the pictures handed to the GPU and the texts to the window a few each frame.
     /// </summary>
     private static IEnumerator<object?> BuildInSteps(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         var world = scene.World;
+        var stage = $"Stage/{GameManager.ClampLevel(StartLevel(world, options))}";
         if (scene.IsBuiltOverFrames)
         {
-            // A fixed number of frames, not until the worker is done, so that the load takes as many frames on any
-            // machine; what is not decoded by then is read by the objects that need it.
-            world.ReadTexturesAhead(ScenePictures(world));
-            for (var i = 0; i < PictureFrames; i++) yield return null;
+            var stagePictures = Task.Run(() => StagePictures(world, stage));
+            // The framework's generic code that the stage's meshes are triangulated with is compiled on a worker, by a
+            // triangulation of its own, rather than in the frame that builds the stage.
+            _ = Task.Run(() => SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0));
+            foreach (var step in WaitFor(Task.WhenAll(world.ReadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
+            if (stagePictures.IsCompletedSuccessfully)
+                foreach (var step in WaitFor(world.ReadTexturesAhead(stagePictures.Result), 0)) yield return step;
         }
-        Build(scene, haptics, options, analytics, ads);
-        foreach (var path in ObjectPool.PreparedPaths.Prepend($"Stage/{GameManager.ClampLevel(StartLevel(world, options))}"))
+        foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
+        foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
             yield return null;
+            GameObject template;
             try
             {
-                world.Resources.Load<GameObject>(path);
+                template = world.Resources.Load<GameObject>(path);
             }
             catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
             {
                 // What uses it reports it when it loads it for real.
+                continue;
             }
+            yield return null;
+            world.PrepareInstantiate(template);
+        }
+        // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame,
+        // and its texts to the font's atlases.
+        world.UploadCachedTextures();
+        yield return null;
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponent<Canvas>() is { } canvas) world.UI.PrepareTexts(canvas);
+    }
+
+    // Waits for a worker at least `least` frames, so that the load takes as many frames on any machine where the worker
+    // keeps up; longer while it is still at work, rather than doing the rest here in one frame; at most
+    // MaxPictureFrames, after which what is not decoded is read by the objects that need it. Pictures decoded join the
+    // cache in the frame after the worker is done, hence the frame more once it is.
+    private static IEnumerable<object?> WaitFor(Task worker, int least)
+    {
+        var done = false;
+        for (var i = 0; i < MaxPictureFrames && !(done && i >= least); i++)
+        {
+            done = worker.IsCompleted;
+            yield return null;
+        }
+    }
+
+    // The pictures of a stage's template; none when its file cannot be read, which its load reports.
+    private static List<string> StagePictures(World world, string stage)
+    {
+        try
+        {
+            return [.. StageLoader.TexturePaths(StageReader.Read(world.Resources.ContentFile(stage + ".json")))];
+        }
+        catch (StageFormatException)
+        {
+            return [];
         }
     }
 
@@ -103,11 +145,14 @@ public static class GameSceneBuilder
     /// <summary>The frames the scene's load gives the worker decoding its pictures before it builds the objects.</summary>
     public const int PictureFrames = 30;
 
+    /// <summary>The most frames the scene's load waits for the worker decoding its pictures.</summary>
+    public const int MaxPictureFrames = 90;
+
     /// <summary>The sound effects of the game, by key, from "Sounds/KEY.wav".</summary>
     public static readonly string[] SoundKeys = ["SLICE_CANDY", "SLICE_PAPER", "PIN_CHECK", "GAME_CLEAR"];
 
-    /// <summary>Fills <paramref name="scene"/> with the game's objects.</summary>
-    public static void Build(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads = null)
+    // Fills the scene with the game's objects, a few at a step.
+    private static IEnumerable<object?> BuildObjects(Scene scene, IHaptics? haptics, GameSceneOptions options, AnalyticsServices? analytics, AdServices? ads)
     {
         var world = scene.World;
         var cameraObject = scene.CreateObject("Main Camera");
@@ -142,7 +187,10 @@ public static class GameSceneBuilder
         slicer.sliceType = SlicerMode.ComplexPin;
         slicer.UIBlocking = true;
         slicer.complexPinControllerObject.startSliceIfPossible = true;
-        var canvas = GameCanvasBuilder.Build(scene, save, options);
+        yield return null;
+        var canvas = GameCanvasBuilder.Create(scene);
+        foreach (var step in GameCanvasBuilder.BuildScreens(canvas, save, options)) yield return step;
+        yield return null;
         var adsManager = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         adsManager.showBannerOnLoad = true;
         adsManager.services = ads;

@@ -102,18 +102,46 @@ public sealed class ObjectPool : Behaviour
         AddPool(effect, seconds);
     }
 
-    /// <summary>Gives an object back, after <paramref name="time"/> seconds when above 0.</summary>
+    /// <summary>
+    /// Gives an object back, after <paramref name="time"/> seconds when above 0: at the first frame whose game time
+    /// has reached the end of the wait, never in the same frame, as a routine waiting that long would.
+    /// </summary>
     public void AddPool(GameObject? obj, float time)
     {
         if (obj == null) return;
-        if (time > 0) StartRoutine(ReturnLater(obj, time));
-        else Return(obj);
+        if (time <= 0)
+        {
+            Return(obj);
+            return;
+        }
+        var clock = LiveWorld.Clock;
+        _returns.Add((obj, clock.Time + time, clock.FrameCount + 1));
+        if (_returning is not { IsRunning: true }) _returning = StartRoutine(ReturnWhenDue());
     }
 
-    private IEnumerator ReturnLater(GameObject obj, float time)
+    // Objects waiting to come back with the game time and the frame they are due; one routine takes them all back,
+    // so showing an effect starts no routine of its own.
+    private readonly List<(GameObject Obj, double Time, long Frame)> _returns = [];
+    private Routine? _returning;
+
+    private IEnumerator ReturnWhenDue()
     {
-        yield return new WaitForSeconds(time);
-        if (!obj.IsDestroyed) Return(obj);
+        while (true)
+        {
+            yield return null;
+            var clock = LiveWorld.Clock;
+            var kept = 0;
+            for (var i = 0; i < _returns.Count; i++)
+            {
+                var (obj, time, frame) = _returns[i];
+                if (clock.Time + 1e-9 >= time && clock.FrameCount >= frame)
+                {
+                    if (!obj.IsDestroyed) Return(obj);
+                }
+                else _returns[kept++] = _returns[i];
+            }
+            _returns.RemoveRange(kept, _returns.Count - kept);
+        }
     }
 
     private void Return(GameObject obj)

@@ -5,8 +5,9 @@ using Honeycut.Save;
 namespace Honeycut.UI;
 
 /// <summary>
-/// Plays the game's named sound effects, each on a short-lived object of its own, while the sounds setting is on;
-/// and one looping music channel.
+/// Plays the game's named sound effects while the sounds setting is on, each on an object of its own named after the
+/// effect, so that several sound at once; an object whose sound has played out plays the next effect of its name,
+/// so a stroke makes no objects. And one looping music channel.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -49,12 +50,24 @@ public sealed class SoundManager : Behaviour
     public void PlaySFX(string key, float volume)
     {
         if (SaveManager.Instance is { sounds: false } || !soundData.TryGetValue(key, out var data) || data.Clip == null) return;
-        var go = new GameObject(key, Transform);
-        var source = go.AddComponent<AudioSource>();
+        var source = IdleVoice(key);
         source.Volume = volume;
         source.Clip = data.Clip;
         source.Play();
-        LiveWorld.Destroy(go, data.Clip.Length);
+    }
+
+    // The effect objects by name, the music's not among them.
+    private readonly Dictionary<string, List<AudioSource>> _voices = [];
+
+    private AudioSource IdleVoice(string key)
+    {
+        if (!_voices.TryGetValue(key, out var voices)) _voices[key] = voices = [];
+        voices.RemoveAll(static v => v.IsDestroyed);
+        foreach (var voice in voices)
+            if (!voice.IsPlaying && voice.IsActiveAndEnabled) return voice;
+        var made = new GameObject(key, Transform).AddComponent<AudioSource>();
+        voices.Add(made);
+        return made;
     }
 
     /// <summary>Plays <paramref name="key"/> on the music channel; the sounds setting does not apply.</summary>

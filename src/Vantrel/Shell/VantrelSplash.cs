@@ -8,8 +8,8 @@ namespace Vantrel.Shell;
 /// <summary>
 /// The logo of the splash screen: waits 0.25 s, fades the logo in over 0.66 s, holds it 1 s and fades it out over
 /// 0.66 s; then lets the held game scene activate and fades the whole splash canvas away above it over 0.66 s, after
-/// which the canvas is destroyed and the pictures nothing uses any more are released. The canvas is kept across the
-/// scene change so that it stays on screen while it fades.
+/// which the canvas is destroyed and the pictures nothing uses any more are released over the next frames. The canvas
+/// is kept across the scene change so that it stays on screen while it fades.
 /// </summary>
 public sealed class VantrelSplash : Behaviour
 {
@@ -60,11 +60,12 @@ public sealed class VantrelSplash : Behaviour
         canvasGroup!.DoFade(0, FadeTime).OnComplete(DestroyCanvas);
     }
 
-    /// <summary>Destroys the splash canvas and releases the pictures nothing uses any more.</summary>
+    /// <summary>Destroys the splash canvas and releases the pictures nothing uses any more, over the next frames.</summary>
     public void DestroyCanvas()
     {
         var world = LiveWorld;
         world.Destroy(canvasGroup!.GameObject);
-        world.ReleaseUnusedAssets();
+        // Over frames: the search of the game scene for pictures in use is long for one frame.
+        world.ReleaseUnusedAssetsOverFrames();
     }
 }

@@ -49,18 +49,18 @@ public class AudioTests
         Assert.Throws<InvalidDataException>(() => AudioClip.FromWav(Wav(3, 8000, [1, 2, 3]), "x"));
     }
 
-    private sealed class RecordingBackend : IAudioBackend
+    private sealed class RecordingBackend(bool restarts = false) : IAudioBackend
     {
         public List<Voice> Voices { get; } = [];
 
         public IAudioVoice Play(AudioClip clip, float volume, bool loop)
         {
-            var v = new Voice { Clip = clip, Volume = volume, Loop = loop };
+            var v = new Voice(restarts) { Clip = clip, Volume = volume, Loop = loop };
             Voices.Add(v);
             return v;
         }
 
-        public sealed class Voice : IAudioVoice
+        public sealed class Voice(bool restarts) : IAudioVoice
         {
             public AudioClip? Clip { get; init; }
 
@@ -68,12 +68,45 @@ public class AudioTests
 
             public bool Stopped { get; private set; }
 
+            public int Restarts { get; private set; }
+
             public bool IsPlaying => !Stopped;
 
             public float Volume { get; set; }
 
             public void Stop() => Stopped = true;
+
+            public bool TryRestart()
+            {
+                if (!restarts || Stopped) return false;
+                Restarts++;
+                return true;
+            }
         }
+    }
+
+    [Fact]
+    public void TheSameClipPlayedAgainRestartsItsVoiceAndAnythingElseGetsANewOne()
+    {
+        var world = new World(new Log(console: false));
+        var backend = new RecordingBackend(restarts: true);
+        world.Audio.Backend = backend;
+        var (tick, pop) = (AudioClip.Create("tick", new short[800], 1, 8000), AudioClip.Create("pop", new short[800], 1, 8000));
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        source.Clip = tick;
+
+        source.Play();
+        source.Play();
+        Assert.Equal(1, Assert.Single(backend.Voices).Restarts);
+
+        source.Clip = pop;
+        source.Play();
+        source.Loop = true;
+        source.Play();
+        source.Stop();
+        source.Play();
+        Assert.Equal([tick, pop, pop, pop], backend.Voices.Select(v => v.Clip));
+        Assert.Equal([true, true, true, false], backend.Voices.Select(v => v.Stopped));
     }
 
     [Fact]

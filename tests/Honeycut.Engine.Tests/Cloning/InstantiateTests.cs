@@ -84,6 +84,29 @@ public class InstantiateTests
         Assert.Equal((0, 1), (wiring.Calls, w.Calls));
     }
 
+    [Fact]
+    public void APreparedTemplateIsCopiedOutsideEverySceneAndStaysAsItWas()
+    {
+        var template = new GameObject("template");
+        var child = new GameObject("child", template.Transform);
+        var holder = template.AddComponent<Holder>();
+        holder.Child = child;
+        holder.Points = [new Vector2(1, 2)];
+
+        _world.PrepareInstantiate(template);
+        _world.Frame.Step(1 / 60f);
+
+        Assert.Empty(_world.Scenes.ActiveScene.RootObjects);
+        Assert.Empty(_world.Scenes.KeptScene.RootObjects);
+        Assert.Null(_world.FindFirstObjectByType<Holder>(includeInactive: true));
+        Assert.Same(child, holder.Child);
+        Assert.Equal([new Vector2(1, 2)], holder.Points);
+        Assert.Empty(holder.CreatedCalls);
+        var copy = _world.Instantiate(template).GetComponent<Holder>()!;
+        Assert.Equal(["created"], copy.CreatedCalls);
+        Assert.NotSame(child, copy.Child);
+    }
+
     private (GameObject Root, Holder Holder, GameObject Child, GameObject Outside) Build()
     {
         var outside = _world.CreateObject("outside");

@@ -25,8 +25,10 @@ public class LineRendererTests
         Assert.Equal(Triangles(fresh), Triangles(kept));
     }
 
+    // A sprite drawn first puts the line's vertices after its own, so a kept strip must be offset to fit.
     private static LineRenderer MakeLine(RenderTestScene s)
     {
+        s.AddSprite("Under", Vector3.Zero, Color.White, order: -1);
         var line = s.World.CreateObject("L").AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.Width = 0.3f;

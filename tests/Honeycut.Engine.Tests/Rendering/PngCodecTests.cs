@@ -45,7 +45,8 @@ public class PngCodecTests
             pixels[i] = (i / 4 % width) switch { var x when x < width / 3 => 200, var x when x < 2 * width / 3 => (byte)(x + i / (4 * width)), _ => (byte)random.Next(256) };
 
         var png = PngCodec.Encode(width, height, pixels);
-        Assert.Equal(pixels, PngCodec.Decode(png, "round trip").Pixels);
+        // The decoded buffer is pooled, so it may run past the picture.
+        Assert.Equal(pixels, PngCodec.Decode(png, "round trip").Pixels[..pixels.Length]);
         var other = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(pixels[..(width * 4)], other.Data[^(width * 4)..]);
     }

@@ -58,4 +58,38 @@ public class TextureTests
         Assert.Equal(new Rect(-0.2f, -0.1f, 0.4f, 0.2f), sprite.Bounds);
         Assert.Throws<Honeycut.Engine.Resources.ResourceNotFoundException>(() => world.Resources.Load<Texture>("Art/none"));
     }
+
+    [Fact]
+    public void AContentPictureHandsItsPixelsBackAndFailsClearlyWhenReadAfterwards()
+    {
+        // Large enough for the pooled buffers, whose length is not the picture's.
+        var art = new Texture(400, 350, "art");
+        for (var x = 0; x < 400; x++) art.SetPixel(x, x % 350, Color.FromBytes((byte)x, 7, 200));
+        var file = Path.Combine(Directory.CreateTempSubdirectory("honeycut-art-").FullName, "art.png");
+        File.WriteAllBytes(file, art.EncodeToPng());
+
+        var loaded = Texture.FromFile(file, "Art/box", readable: false);
+        Assert.True(loaded.IsDiscardable);
+        Assert.Equal(art.Pixels.ToArray(), loaded.Pixels.ToArray());
+
+        loaded.DiscardPixels();
+        Assert.False(loaded.IsReadable);
+        Assert.Equal((400, 350), (loaded.Width, loaded.Height));
+        Assert.Contains("\"Art/box\"", Assert.Throws<InvalidOperationException>(() => loaded.GetPixel(0, 0)).Message);
+        loaded.LoadImage(File.ReadAllBytes(file));
+        Assert.Equal(art.GetPixel(20, 20), loaded.GetPixel(20, 20));
+    }
+
+    [Fact]
+    public void ANewTextureIsTransparentEvenOnAReusedBuffer()
+    {
+        var used = new Texture(400, 350);
+        used.Fill(Color.White);
+        used.DiscardPixels();
+
+        var fresh = new Texture(400, 350);
+        Assert.All(fresh.Pixels.ToArray(), b => Assert.Equal(0, b));
+        fresh.Fill(Color.FromBytes(1, 2, 3, 4));
+        Assert.Equal(Color.FromBytes(1, 2, 3, 4), fresh.GetPixel(399, 349));
+    }
 }

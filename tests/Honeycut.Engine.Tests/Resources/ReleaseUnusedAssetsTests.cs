@@ -67,4 +67,27 @@ public class ReleaseUnusedAssetsTests
         // A released asset is read again when it is asked for.
         Assert.NotSame(backend.Released[0], resources.Load<Sprite>("logo").Texture);
     }
+
+    [Fact]
+    public async Task AReleaseOverFramesSearchesFromTheNextFrameOnAndReleasesWhatNothingUses()
+    {
+        var world = new World(new Logging.Log(console: false));
+        var backend = new ReleaseRecorder();
+        world.Rendering.Backend = backend;
+        var resources = world.Resources;
+        foreach (var name in new[] { "kept", "dropped" }) resources.Register(name, () => MakeSprite(name));
+        for (var i = 0; i < 50; i++) world.CreateObject($"Tile {i}").AddComponent<Image>().Sprite = resources.Load<Sprite>("kept");
+        resources.Load<Sprite>("dropped");
+
+        var released = world.ReleaseUnusedAssetsOverFrames();
+        Assert.Same(released, world.ReleaseUnusedAssetsOverFrames());
+        Assert.Empty(backend.Released);
+        for (var frame = 0; frame < 100 && !released.IsCompleted; frame++) world.Frame.Step(1 / 60f);
+
+        Assert.True(released.IsCompleted);
+        Assert.Equal(1, await released);
+        Assert.Equal(["dropped"], backend.Released.Select(t => t.Name));
+        Assert.Equal(["kept"], resources.Loaded<Sprite>().Select(s => s.Name));
+        Assert.NotSame(released, world.ReleaseUnusedAssetsOverFrames());
+    }
 }

@@ -80,6 +80,8 @@ public class SliceResultTests
         Assert.StartsWith("iVBORw0KGgo", stored);
         Assert.DoesNotContain('\n', stored);
         Assert.Equal(3, game.Store.GetInt("SLICE_STAGE_3"));
+        // The picture handed out while it was encoding is still the caller's once stored.
+        Assert.Equal(picture.Pixels, result.Snapshot.Pixels);
         var read = save.GetSliceResult(3)!;
         Assert.Equal((3, score), (read.Stage, read.Percent));
         Assert.Equal((384, 384), (read.Snapshot.Width, read.Snapshot.Height));

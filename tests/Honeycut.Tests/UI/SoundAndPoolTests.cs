@@ -19,7 +19,7 @@ public class SoundAndPoolTests
     [InlineData(true, "PIN_CHECK", 1)]
     [InlineData(false, "PIN_CHECK", 0)]
     [InlineData(true, "NO_SUCH_SOUND", 0)]
-    public void PlaySfxMakesOneShortLivedObjectOnlyWhileSoundsAreOn(bool sounds, string key, int made)
+    public void PlaySfxPlaysOnAnObjectOfItsOwnOnlyWhileSoundsAreOn(bool sounds, string key, int made)
     {
         var game = Started();
         var sound = SoundManager.Instance!;
@@ -36,7 +36,29 @@ public class SoundAndPoolTests
         Assert.Equal(0.7f, source.Volume);
         Assert.True(source.IsPlaying);
         game.StepSeconds(source.Clip!.Length + 0.05);
-        Assert.True(added[0].IsDestroyed);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void EffectsSoundingTogetherEachHaveAnObjectAndOneThatHasPlayedOutIsPlayedAgain()
+    {
+        var game = Started();
+        var sound = SoundManager.Instance!;
+        SaveManager.Instance!.sounds = true;
+        var before = sound.Transform.Children.Count;
+        AudioSource[] Voices() => [.. sound.Transform.Children.Skip(before).Select(t => t.GameObject.GetComponent<AudioSource>()!)];
+
+        sound.PlaySFX("PIN_CHECK", 1f);
+        sound.PlaySFX("PIN_CHECK", 0.5f);
+        sound.PlaySFX("GAME_CLEAR", 1f);
+        var voices = Voices();
+        Assert.Equal(["PIN_CHECK", "PIN_CHECK", "GAME_CLEAR"], voices.Select(v => v.GameObject.Name));
+        Assert.All(voices, v => Assert.True(v.IsPlaying));
+
+        game.StepSeconds(voices[0].Clip!.Length + 0.05);
+        sound.PlaySFX("PIN_CHECK", 0.3f);
+        Assert.Equal(voices, Voices());
+        Assert.Single(voices, v => v.IsPlaying && v.Volume == 0.3f);
     }
 
     [Fact]

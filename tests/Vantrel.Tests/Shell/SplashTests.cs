@@ -105,6 +105,8 @@ public class SplashTests
         RunTo(3.24);
         Assert.Null(SplashCanvas);
         Assert.True(group.IsDestroyed);
+        // The pictures nothing uses are released over the next frames.
+        RunTo(3.34);
         Assert.DoesNotContain(_logo, _world.Resources.Loaded<Sprite>());
     }
 

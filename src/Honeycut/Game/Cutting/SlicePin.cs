@@ -33,8 +33,11 @@ public sealed class SlicePin : Behaviour
     /// <summary>The pin's full scale.</summary>
     public Vector3 defaultSize = new(0.25f, 0.25f, 0.25f);
 
-    private Tween? _scaleTween;
-    private Tween? _fadeTween;
+    // The pop-up when the pin appears; then one scale and one fade tween, kept and played again at each take and
+    // reset, so that a stroke makes no tweens.
+    private Tween? _showTween;
+    private Tweener? _scaleTween;
+    private Tweener? _fadeTween;
 
     /// <inheritdoc />
     protected override void OnCreated() => spriteRenderer = GetComponent<SpriteRenderer>();
@@ -44,7 +47,10 @@ public sealed class SlicePin : Behaviour
     {
         Transform.LocalScale = Vector3.Zero;
         var delay = 0.1f + (float)Random.Shared.NextDouble() * 0.3f;
-        SetScaleTween(Transform.DoScale(defaultSize, 0.5f).SetDelay(delay).SetEase(Ease.OutBack));
+        _scaleTween?.Kill();
+        _scaleTween = null;
+        _showTween?.Kill();
+        _showTween = Transform.DoScale(defaultSize, 0.5f).SetDelay(delay).SetEase(Ease.OutBack);
     }
 
     /// <inheritdoc />
@@ -68,9 +74,9 @@ public sealed class SlicePin : Behaviour
 
         controller.AddPoint(new Vector2(p.X, p.Y), this);
         check = true;
-        if (spriteRenderer != null) SetFadeTween(spriteRenderer.DoFade(0.4f, 0.5f));
+        FadeTo(0.4f);
         Transform.LocalScale = defaultSize;
-        SetScaleTween(Transform.DoScale(defaultSize * 0.75f, 0.5f));
+        ScaleTo(defaultSize * 0.75f);
         SoundManager.Instance?.PlaySFX("PIN_CHECK", 1f);
         ObjectPool.Instance?.Show("Effect/Pin", p, 1f);
         if (SaveManager.Instance is { haptics: true }) GameManager.Instance?.haptics?.PlayMediumImpact();
@@ -84,20 +90,23 @@ public sealed class SlicePin : Behaviour
             return;
         }
         check = false;
-        if (spriteRenderer != null) SetFadeTween(spriteRenderer.DoFade(1f, 0.5f));
+        FadeTo(1f);
         Transform.LocalScale = defaultSize * 0.75f;
-        SetScaleTween(Transform.DoScale(defaultSize, 0.5f));
+        ScaleTo(defaultSize);
     }
 
-    private void SetScaleTween(Tween tween)
+    private void ScaleTo(Vector3 size)
     {
-        _scaleTween?.Kill();
-        _scaleTween = tween;
+        _showTween?.Kill();
+        _showTween = null;
+        if (_scaleTween is { IsActive: true }) _scaleTween.ChangeEndValue(size).Restart();
+        else _scaleTween = Transform.DoScale(size, 0.5f).SetAutoKill(false);
     }
 
-    private void SetFadeTween(Tween tween)
+    private void FadeTo(float alpha)
     {
-        _fadeTween?.Kill();
-        _fadeTween = tween;
+        if (spriteRenderer == null) return;
+        if (_fadeTween is { IsActive: true }) _fadeTween.ChangeEndValue(alpha).Restart();
+        else _fadeTween = spriteRenderer.DoFade(alpha, 0.5f).SetAutoKill(false);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Judge;
 
@@ -33,9 +34,11 @@ public static class Util
     /// </summary>
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
-        var clipper = new Clipper64();
-        clipper.AddClip(ToClipper(clip));
-        clipper.AddSubject(ToClipper(sub));
+        var clipPath = ToClipper(clip);
+        var subject = ToClipper(sub);
+        var clipper = Clipping.Cleared();
+        clipper.AddClip(clipPath);
+        clipper.AddSubject(subject);
         var solution = new Paths64();
         clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
         var result = new List<List<Vector2>>(solution.Count);
@@ -49,9 +52,13 @@ public static class Util
     /// </summary>
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
     {
-        var clipper = new Clipper64();
-        clipper.AddClip(ToClipper(clip));
-        foreach (var path in sub) clipper.AddSubject(ToClipper(path));
+        var clipPath = ToClipper(clip);
+        // The subject is read in full before the shared clipper is taken: reading it may clip too.
+        var subject = new Paths64();
+        foreach (var path in sub) subject.Add(ToClipper(path));
+        var clipper = Clipping.Cleared();
+        clipper.AddClip(clipPath);
+        clipper.AddSubject(subject);
         var solution = new Paths64();
         clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
         var result = new List<List<Vector2>>(solution.Count);
@@ -65,7 +72,7 @@ public static class Util
     /// </summary>
     public static void SimplifyPolygon(List<Vector2> path)
     {
-        var simple = Clipper.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
+        var simple = Clipping.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
         if (simple.Count == 0) return;
         var best = 0;
         var bestArea = 0f;

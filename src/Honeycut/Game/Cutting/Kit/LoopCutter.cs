@@ -1,4 +1,5 @@
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -29,7 +30,7 @@ internal static class LoopCutter
             var walk = OuterBoundary.Walk(path, run.From, run.To, inRun);
             if (walk != null) walks.Add(new Path64(walk.Select(ToGrid)));
         }
-        var enclosed = Clipper.Union(walks, FillRule.NonZero);
+        var enclosed = Clipping.Union(walks, FillRule.NonZero);
         if (enclosed.Count == 0) return [];
 
         var sheet = ToGrid(outline);
@@ -77,7 +78,7 @@ internal static class LoopCutter
 
     private static List<KitPolygon> Boolean(ClipType type, Paths64 subject, Paths64 clip)
     {
-        var clipper = new Clipper64();
+        var clipper = Clipping.Cleared();
         clipper.AddSubject(subject);
         clipper.AddClip(clip);
         var tree = new PolyTree64();

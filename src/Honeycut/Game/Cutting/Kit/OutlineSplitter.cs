@@ -1,4 +1,5 @@
 using Clipper2Lib;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -270,7 +271,7 @@ public static class OutlineSplitter
         const double grid = 1e6;
         var path = new Path64(ring.Count);
         foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)));
-        var covered = Math.Abs(Clipper.Area(Clipper.Union(new Paths64 { path }, FillRule.EvenOdd))) / (grid * grid);
+        var covered = Math.Abs(Clipper.Area(Clipping.Union(new Paths64 { path }, FillRule.EvenOdd))) / (grid * grid);
         return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
     }
 

@@ -61,9 +61,10 @@ internal static class PathRun
     }
 
     /// <summary>Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline.</summary>
+    /// <remarks>The few middles of a straight cut are tested against the ring itself; sorting its edges into strips pays only for more.</remarks>
     public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring, List<int>[] near)
     {
-        var strips = new RingStrips(ring);
+        var strips = marks.Count > 4 ? new RingStrips(ring) : null;
         var runs = new List<Run>();
         Run? run = null;
         for (var k = 0; k + 1 < marks.Count; k++)
@@ -72,7 +73,8 @@ internal static class PathRun
             var v = marks[k + 1];
             var mid = new Point2D((u.Point.X + v.Point.X) / 2, (u.Point.Y + v.Point.Y) / 2);
             // The middle lies on the path segment of the later mark, so only that segment's near edges can be that close.
-            var inside = DistanceToEdges(ring, near[v.Segment], mid) >= KitGeometry.Epsilon && strips.Contains(mid);
+            var inside = DistanceToEdges(ring, near[v.Segment], mid) >= KitGeometry.Epsilon
+                && (strips?.Contains(mid) ?? KitGeometry.PointInRing(ring, mid));
             if (inside)
             {
                 if (run == null)

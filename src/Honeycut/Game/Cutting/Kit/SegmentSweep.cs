@@ -51,19 +51,37 @@ internal static class SegmentSweep
 
     /// <summary>
     /// Gets, for every segment of <paramref name="path"/>, the edges of <paramref name="rings"/> (ring index, edge
-    /// from vertex k to k + 1) whose boxes come within <paramref name="margin"/> of the segment's box.
+    /// from vertex k to k + 1) whose boxes come within <paramref name="margin"/> of the segment's box, in no
+    /// particular order.
     /// </summary>
+    /// <remarks>Edges beyond the box round the whole path are left out before the sweep: a short cut across a long outline sorts only the edges near it.</remarks>
     public static List<(int Ring, int Edge)>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin)
     {
         var near = new List<(int Ring, int Edge)>[Math.Max(0, path.Count - 1)];
         for (var i = 0; i < near.Length; i++) near[i] = [];
         // Path segments are ids 0 … n − 1; ring edges follow, widened by the margin.
-        var boxes = new List<(Box Box, int Ring, int Edge)>();
-        for (var i = 0; i < near.Length; i++) boxes.Add((Box.Of(path[i], path[i + 1], 0), -1, i));
+        var edges = 0;
+        foreach (var ring in rings) edges += ring.Count;
+        var boxes = new List<(Box Box, int Ring, int Edge)>(near.Length + edges);
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        for (var i = 0; i < near.Length; i++)
+        {
+            var box = Box.Of(path[i], path[i + 1], 0);
+            boxes.Add((box, -1, i));
+            minX = Math.Min(minX, box.MinX);
+            minY = Math.Min(minY, box.MinY);
+            maxX = Math.Max(maxX, box.MaxX);
+            maxY = Math.Max(maxY, box.MaxY);
+        }
+        var all = new Box(minX, minY, maxX, maxY);
         for (var r = 0; r < rings.Count; r++)
         {
             var ring = rings[r];
-            for (var k = 0; k < ring.Count; k++) boxes.Add((Box.Of(ring[k], ring[(k + 1) % ring.Count], margin), r, k));
+            for (var k = 0; k < ring.Count; k++)
+            {
+                var box = Box.Of(ring[k], ring[(k + 1) % ring.Count], margin);
+                if (box.Overlaps(all)) boxes.Add((box, r, k));
+            }
         }
         boxes.Sort((a, b) => a.Box.MinX.CompareTo(b.Box.MinX));
         var activePath = new List<int>();

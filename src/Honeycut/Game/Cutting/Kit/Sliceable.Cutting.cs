@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clipper2Lib;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Flow;
@@ -9,8 +10,6 @@ namespace Honeycut.Game.Cutting.Kit;
 
 public sealed partial class Sliceable
 {
-    private static readonly Clipper64 BorderClipper = new();
-
     /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
     public const float FallenPieceLifetime = 2f;
 
@@ -31,7 +30,8 @@ public sealed partial class Sliceable
             if (outcome.CrossRefused) GameManager.Instance?.gameCanvas?.ShowCrossAlert();
             result.Crossings.AddRange(outcome.Crossings);
             result.Polygons.AddRange(outcome.Polygons);
-            result.Pieces.AddRange(MakePieces(outcome.Polygons));
+            // The border process draws the pieces it keeps or lets fall; one that shatters never needs a mesh.
+            result.Pieces.AddRange(MakePieces(outcome.Polygons, false));
         }
         BorderProcess(result.Pieces, checkComplete);
         return result;
@@ -51,7 +51,7 @@ public sealed partial class Sliceable
         result.Crossings.AddRange(outcome.Crossings);
         result.Polygons.AddRange(outcome.Polygons);
         if (!perform) return result;
-        result.Pieces.AddRange(MakePieces(outcome.Polygons));
+        result.Pieces.AddRange(MakePieces(outcome.Polygons, true));
         foreach (var piece in result.Pieces)
         {
             var body = piece.GetComponent<Rigidbody2D>();
@@ -104,7 +104,8 @@ public sealed partial class Sliceable
     /// <summary>
     /// The game's judgement of a cut: records whether it produced pieces, keeps the piece that overlaps the drawn
     /// target outline most as the main piece, and lets the others fall away (a player's cut) or blows them away in
-    /// fragments (the completion cut).
+    /// fragments (the completion cut). The pieces kept or falling get their meshes here, before anything hears of
+    /// the new main piece; pieces that shatter get none.
     /// </summary>
     public void BorderProcess(List<GameObject> pieces, bool checkComplete)
     {
@@ -126,13 +127,13 @@ public sealed partial class Sliceable
         for (var k = 0; k < pieces.Count; k++)
         {
             var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
-            BorderClipper.Clear();
-            BorderClipper.AddClip(outline);
+            var clipper = Clipping.Cleared();
+            clipper.AddClip(outline);
             // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
-            BorderClipper.AddSubject(ToClipperPath(world.Points));
-            foreach (var hole in world.Holes) BorderClipper.AddSubject(ToClipperPath(hole.Points));
+            clipper.AddSubject(ToClipperPath(world.Points));
+            foreach (var hole in world.Holes) clipper.AddSubject(ToClipperPath(hole.Points));
             solution.Clear();
-            BorderClipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
+            clipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
             var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(Judge.Util.FromClipper(solution[0]));
             if (overlap > bestOverlap)
             {
@@ -141,6 +142,8 @@ public sealed partial class Sliceable
             }
         }
 
+        for (var k = 0; k < pieces.Count; k++)
+            if (k == best || checkComplete) pieces[k].GetComponent<Sliceable>()!.RebuildMesh();
         game.SetCurrentMainSliceable(pieces[best].GetComponent<Sliceable>()!, checkComplete);
         for (var k = 0; k < pieces.Count; k++)
         {
@@ -157,13 +160,18 @@ public sealed partial class Sliceable
                 piece.World!.Destroy(piece, FallenPieceLifetime);
                 continue;
             }
-            // The fragments have no sliceable to disable: they can never be cut.
-            SlicingKit.ExplosionForce(sliceable.Shatter(10), 300f, new Point2D(0, 10));
+            // The fragments have no sliceable to disable: they can never be cut. A piece that could not be broken stays, drawn whole.
+            var shattered = sliceable.Shatter(10);
+            if (shattered.Pieces.Count == 0) sliceable.RebuildMesh();
+            SlicingKit.ExplosionForce(shattered, 300f, new Point2D(0, 10));
         }
     }
 
-    /// <summary>Makes one piece object per world polygon, each a copy of this object with its own outline; this object gives way.</summary>
-    private List<GameObject> MakePieces(List<KitPolygon> polygons)
+    /// <summary>
+    /// Makes one piece object per world polygon, each a copy of this object with its own outline, and with its mesh
+    /// when <paramref name="meshes"/> is set (else it keeps the copied one until <see cref="RebuildMesh"/>); this object gives way.
+    /// </summary>
+    private List<GameObject> MakePieces(List<KitPolygon> polygons, bool meshes)
     {
         var pieces = new List<GameObject>(polygons.Count);
         if (polygons.Count == 0) return pieces;
@@ -177,7 +185,7 @@ public sealed partial class Sliceable
                 return new Point2D(l.X, l.Y);
             });
             // The copy gets its outline before it goes live, so its body is built once, with the piece's shape.
-            pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local)));
+            pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local, meshes)));
         }
         world.Destroy(GameObject);
         return pieces;

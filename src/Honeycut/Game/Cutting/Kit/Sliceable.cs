@@ -28,35 +28,53 @@ public sealed partial class Sliceable : Behaviour
     protected override void OnDisabled() => SlicingKit.Unregister(this);
 
     /// <summary>Gets the outline (and holes) in local coordinates, collider offset applied.</summary>
-    public KitPolygon GetLocalOutline()
+    public KitPolygon GetLocalOutline() => Outline(Matrix4x4.Identity, false);
+
+    /// <summary>Gets the outline (and holes) in world coordinates, following the current transform.</summary>
+    public KitPolygon GetWorldOutline() => Outline(Transform.LocalToWorldMatrix, true);
+
+    /// <summary>Reads the collider's paths, offset applied, and maps them through <paramref name="m"/> when <paramref name="transform"/> is set.</summary>
+    private KitPolygon Outline(Matrix4x4 m, bool transform)
     {
         var collider = GetComponent<PolygonCollider2D>()
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
         var polygon = new KitPolygon();
         if (collider.PathCount == 0) return polygon;
         var offset = collider.Offset;
-        foreach (var p in collider.GetPath(0)) polygon.Points.Add(Point2D.From(p + offset));
+        Read(collider.PathPoints(0), polygon.Points);
         for (var i = 1; i < collider.PathCount; i++)
-            polygon.Holes.Add(new KitPolygon(collider.GetPath(i).Select(p => Point2D.From(p + offset))));
-        return polygon;
-    }
-
-    /// <summary>Gets the outline (and holes) in world coordinates, following the current transform.</summary>
-    public KitPolygon GetWorldOutline()
-    {
-        var m = Transform.LocalToWorldMatrix;
-        return GetLocalOutline().Map(p =>
         {
-            var w = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), m);
-            return new Point2D(w.X, w.Y);
-        });
+            var hole = new KitPolygon();
+            Read(collider.PathPoints(i), hole.Points);
+            polygon.Holes.Add(hole);
+        }
+        return polygon;
+
+        void Read(ReadOnlySpan<Vector2> path, List<Point2D> into)
+        {
+            into.Capacity = path.Length;
+            foreach (var p in path)
+            {
+                var local = p + offset;
+                if (!transform)
+                {
+                    into.Add(Point2D.From(local));
+                    continue;
+                }
+                var w = Vector3.Transform(new Vector3(local, 0), m);
+                into.Add(new Point2D(w.X, w.Y));
+            }
+        }
     }
 
     /// <summary>Gets whether a world point lies inside the outline and outside every hole, without building the outline.</summary>
     public bool ContainsWorldPoint(Point2D point) => GetComponent<PolygonCollider2D>()?.OverlapPoint(point.ToVector2()) ?? false;
 
     /// <summary>Sets the outline (and holes) in local coordinates on the collider and redraws the mesh.</summary>
-    public void SetLocalOutline(KitPolygon polygon)
+    public void SetLocalOutline(KitPolygon polygon) => SetLocalOutline(polygon, true);
+
+    /// <summary>Sets the outline (and holes) in local coordinates on the collider, and redraws the mesh when <paramref name="mesh"/> is set.</summary>
+    internal void SetLocalOutline(KitPolygon polygon, bool mesh)
     {
         var collider = GetComponent<PolygonCollider2D>()
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
@@ -64,7 +82,7 @@ public sealed partial class Sliceable : Behaviour
         collider.PathCount = 1 + polygon.Holes.Count;
         collider.SetPath(0, [.. polygon.ToVectors()]);
         for (var i = 0; i < polygon.Holes.Count; i++) collider.SetPath(i + 1, [.. polygon.Holes[i].ToVectors()]);
-        RebuildMesh();
+        if (mesh) RebuildMesh();
     }
 
     /// <summary>Triangulates the local outline into the mesh filter's mesh with this sliceable's texture coordinates.</summary>

@@ -48,6 +48,19 @@ public class OutlineSplitterTests
     }
 
     [Fact]
+    public void AStraightCutAcrossAUShapedSheetCutsBothArmsAndNotTheGapBetween()
+    {
+        var u = new KitPolygon([new(-3, -3), new(3, -3), new(3, 3), new(1, 3), new(1, -1), new(-1, -1), new(-1, 3), new(-3, 3)]);
+        var area = u.Area();
+
+        var outcome = OutlineSplitter.Split(u, P(-4, 1, 4, 1), ComplexSliceType.Regular, _ => { });
+
+        Assert.Equal(3, outcome.Polygons.Count);
+        Assert.Equal(area, outcome.Polygons.Sum(p => p.Area()), 9);
+        Assert.Equal(2, outcome.Polygons.Count(p => Math.Abs(p.Area() - 4) < 1e-9));
+    }
+
+    [Fact]
     public void LoopCutLeavesTheSheetWithAHole()
     {
         var outcome = OutlineSplitter.Split(Sheet(), P(-4, 0, 1, 0, 1, 1, 0, 1, 0, -4), ComplexSliceType.SliceHole, _ => { });

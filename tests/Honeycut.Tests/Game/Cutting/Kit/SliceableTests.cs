@@ -102,6 +102,30 @@ public class SliceableTests
         Assert.Equal(36, total, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryPieceLeftByACutIsDrawnAsItsOwnOutline(bool checkComplete)
+    {
+        var result = Main.PolylineSlice(Cuts.Path(-5, -0.3, 0.4, 0.2, 5, 1), checkComplete);
+        Assert.Equal(2, result.Pieces.Count);
+        // A player's cut keeps one piece and lets the other fall whole; the completion cut shatters the other.
+        Assert.Equal(checkComplete ? 2 : 1, result.Pieces.Count(p => !p.IsDestroyed));
+        foreach (var piece in result.Pieces.Where(p => !p.IsDestroyed))
+        {
+            var mesh = piece.GetComponent<MeshFilter>()!.Mesh!;
+            var area = 0.0;
+            for (var t = 0; t < mesh.Triangles.Length; t += 3)
+            {
+                var a = mesh.Vertices[mesh.Triangles[t]];
+                var b = mesh.Vertices[mesh.Triangles[t + 1]];
+                var c = mesh.Vertices[mesh.Triangles[t + 2]];
+                area += Math.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2;
+            }
+            Assert.Equal(piece.GetComponent<Sliceable>()!.GetLocalOutline().Area(), area, 4);
+        }
+    }
+
     public static TheoryData<string, double> Unusable => new()
     {
         { "NaN", double.NaN },
