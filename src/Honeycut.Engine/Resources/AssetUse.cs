@@ -16,6 +16,7 @@ namespace Honeycut.Engine.Resources;
 internal sealed class AssetUse
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> WalkedFieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> WalkCache = new();
     private static readonly ConcurrentDictionary<Assembly, bool> OwnAssemblies = new();
     private static readonly string EngineName = typeof(AssetUse).Assembly.GetName().Name!;
@@ -23,6 +24,25 @@ internal sealed class AssetUse
 
     /// <summary>Gets the textures found so far.</summary>
     public HashSet<Texture> Textures { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Works out which fields of the types of <paramref name="assembly"/> can lead to a picture, so that the first
+    /// walk over a scene finds that known instead of reflecting over every type it meets; safe on any thread.
+    /// </summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = [.. e.Types.OfType<Type>()];
+        }
+        foreach (var type in types)
+            if (!type.ContainsGenericParameters && Worth(type) && OwnType(type)) WalkedFields(type);
+    }
 
     /// <summary>Adds what one component uses.</summary>
     public void Add(Component component) => Walk(component, top: true);
@@ -57,7 +77,7 @@ internal sealed class AssetUse
             return;
         }
         if (!OwnType(type)) return;
-        foreach (var f in Fields(type)) Walk(f.GetValue(value));
+        foreach (var f in WalkedFields(type)) Walk(f.GetValue(value));
     }
 
     // The engine's types and those of assemblies built on it; key-value pairs of collections too.
@@ -82,6 +102,10 @@ internal sealed class AssetUse
         if (type.IsGenericType && type.GetGenericArguments().Any(a => Worth(a, seen))) return true;
         return Fields(type).Any(f => Worth(f.FieldType, seen));
     }
+
+    // The fields whose type can lead to a picture: reading the others (numbers, vectors, colours) would only box them.
+    private static FieldInfo[] WalkedFields(Type type) =>
+        WalkedFieldCache.GetOrAdd(type, static t => Fields(t).Where(f => Worth(f.FieldType)).ToArray());
 
     private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

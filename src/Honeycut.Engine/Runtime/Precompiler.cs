@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using Honeycut.Engine.Resources;
 
 namespace Honeycut.Engine.Runtime;
 
@@ -54,6 +55,8 @@ public static class Precompiler
                 }
                 walk.Instantiations();
                 if (Interlocked.Decrement(ref running) > 0) return;
+                // The first release of unused pictures reflects over every type it meets: done here, off the frame.
+                foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
                 // The walk leaves tens of megabytes of reflection objects, much of it in the young generations:
                 // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
                 GC.Collect();

@@ -23,9 +23,13 @@ public class ReleaseUnusedAssetsTests
 
     private static Sprite MakeSprite(string name) => new(new Texture(2, 2, name), new Rect(0, 0, 2, 2), new Vector2(0.5f), 100, name: name);
 
-    [Fact]
-    public void OnlyPicturesNoLoadedObjectOrTemplateUsesAreReleased()
+    // Prepared, the walk's facts about the assembly's types are worked out before the first release instead of by it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyPicturesNoLoadedObjectOrTemplateUsesAreReleased(bool prepared)
     {
+        if (prepared) Engine.Resources.AssetUse.Prepare(typeof(ReleaseUnusedAssetsTests).Assembly);
         var world = new World(new Logging.Log(console: false));
         var backend = new ReleaseRecorder();
         world.Rendering.Backend = backend;
