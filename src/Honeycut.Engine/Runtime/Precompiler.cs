@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -37,12 +38,13 @@ public static class Precompiler
         var gate = new Lock();
         var workers = Math.Max(1, Environment.ProcessorCount / 2);
         var running = workers;
+        var seen = new Seen();
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         for (var i = 0; i < workers; i++)
         {
             new Thread(() =>
             {
-                var walk = new Walk();
+                var walk = new Walk(seen);
                 while (true)
                 {
                     Type type;
@@ -74,7 +76,7 @@ public static class Precompiler
     /// <returns>The number of methods compiled.</returns>
     public static int Compile(params Assembly[] assemblies)
     {
-        var walk = new Walk();
+        var walk = new Walk(new Seen());
         foreach (var assembly in assemblies) walk.Assembly(assembly);
         walk.Instantiations();
         return walk.Compiled;
@@ -121,11 +123,16 @@ public static class Precompiler
         }
     }
 
-    private sealed class Walk
+    // What the workers of one start have taken on, shared so that no two of them walk the same instantiation.
+    private sealed class Seen
     {
-        private readonly HashSet<MethodBase> _seen = [];
-        private readonly HashSet<Type> _createdTypes = [];
-        private readonly List<MethodBase> _roots = [];
+        public readonly ConcurrentDictionary<MethodBase, byte> Methods = new();
+        public readonly ConcurrentDictionary<Type, byte> CreatedTypes = new();
+    }
+
+    private sealed class Walk(Seen seen)
+    {
+        private readonly List<(MethodBase Method, byte[] Il)> _roots = [];
 
         public int Compiled { get; private set; }
 
@@ -139,13 +146,12 @@ public static class Precompiler
         public void Type(Type type)
         {
             foreach (var method in Methods(type))
-                if (Compile(method) != null) _roots.Add(method);
+                if (Compile(method) is { } il) _roots.Add((method, il));
         }
 
         public void Instantiations()
         {
-            foreach (var method in _roots)
-                if (Body(method) is { } il) Named(method, il, 0);
+            foreach (var (method, il) in _roots) Named(method, il, 0);
             _roots.Clear();
         }
 
@@ -160,7 +166,7 @@ public static class Precompiler
         // Compiles a method not seen before and gives its body, or null when it has none or cannot be compiled ahead.
         private byte[]? Compile(MethodBase method)
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || !_seen.Add(method) || Body(method) is not { } il) return null;
+            if (method.IsAbstract || method.ContainsGenericParameters || !seen.Methods.TryAdd(method, 0) || Body(method) is not { } il) return null;
             try
             {
                 // A virtual method's entry point is only made when it is first asked for; without one the runtime
@@ -206,7 +212,7 @@ public static class Precompiler
                 }
                 if (named == null || !IsInstantiation(named)) continue;
                 Method(named, depth + 1);
-                if (named is ConstructorInfo && named.DeclaringType is { } created && _createdTypes.Add(created))
+                if (named is ConstructorInfo && named.DeclaringType is { } created && seen.CreatedTypes.TryAdd(created, 0))
                     foreach (var member in Methods(created)) Method(member, depth + 1);
             }
         }
