@@ -8,6 +8,12 @@ public sealed partial class SqliteSettingsStore
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(1);
 
+    // A value of each kind and a deletion, so the rehearsal runs every statement and binding a write can use.
+    private static readonly Dictionary<string, object?> Rehearsal = new(StringComparer.Ordinal)
+    {
+        ["rehearsal.int"] = 0L, ["rehearsal.float"] = 0.0, ["rehearsal.text"] = "", ["rehearsal.deleted"] = null,
+    };
+
     // Shared by the main thread and the writer; everything below is guarded by it.
     private readonly object _gate = new();
 
@@ -25,6 +31,10 @@ public sealed partial class SqliteSettingsStore
         using (connection)
         {
             var schemaReady = false;
+            // A rehearsal as soon as the store opens, rolled back: the schema is made and the write path's first run
+            // (its compilation, SQLite's first statements) is over before the first frame's commit waits for a write.
+            // A failure here is met again, and reported, by the first real write.
+            TryWrite(connection, Rehearsal, ref schemaReady, keep: false);
             string? trouble = null;
             var retry = FirstRetry;
             while (true)
@@ -40,7 +50,7 @@ public sealed partial class SqliteSettingsStore
                     upTo = _handed;
                 }
 
-                var failure = TryWrite(connection, batch, ref schemaReady);
+                var failure = TryWrite(connection, batch, ref schemaReady, keep: true);
                 lock (_gate)
                 {
                     if (failure == null)
@@ -105,7 +115,8 @@ public sealed partial class SqliteSettingsStore
     private void WaitOnGate(long now, long until) =>
         Monitor.Wait(_gate, (int)Math.Ceiling(Stopwatch.GetElapsedTime(now, until).TotalMilliseconds));
 
-    private static SqliteException? TryWrite(SqliteConnection connection, Dictionary<string, object?> batch, ref bool schemaReady)
+    // Writes the batch in one transaction, or with keep false runs it and rolls it back.
+    private static SqliteException? TryWrite(SqliteConnection connection, Dictionary<string, object?> batch, ref bool schemaReady, bool keep)
     {
         try
         {
@@ -137,7 +148,8 @@ public sealed partial class SqliteSettingsStore
                 upsertValue.Value = value;
                 upsert.ExecuteNonQuery();
             }
-            transaction.Commit();
+            if (keep) transaction.Commit();
+            else transaction.Rollback();
             return null;
         }
         catch (SqliteException e)

@@ -38,6 +38,26 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    [Fact]
+    public void TheWriteRehearsedAtOpenLeavesTheFileAsItWas()
+    {
+        // Keys the rehearsal runs through, held by the file beforehand: neither changed nor deleted.
+        StoreFile.Write(DbPath, "WAL", ("rehearsal.int", 5L), ("rehearsal.deleted", "kept"));
+        new SqliteSettingsStore(DbPath, _log).Dispose();
+        Assert.Equal(5L, StoreFile.Read(DbPath, "rehearsal.int"));
+        Assert.Equal("kept", StoreFile.Read(DbPath, "rehearsal.deleted"));
+        Assert.Null(StoreFile.Read(DbPath, "rehearsal.text"));
+
+        // A new file gets its table at open, and nothing in it.
+        var fresh = Path.Combine(_dir, "fresh.db");
+        new SqliteSettingsStore(fresh, _log).Dispose();
+        using var connection = StoreFile.Open(fresh);
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM settings;";
+        Assert.Equal(0L, count.ExecuteScalar());
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     [Theory]
     [InlineData("not a database")]
     [InlineData("a broken page")]
