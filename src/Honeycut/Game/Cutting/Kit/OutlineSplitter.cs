@@ -26,6 +26,12 @@ public static class OutlineSplitter
     /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
     public const double MinimumPieceWidth = 1e-5;
 
+    // Scratch of the snap, reused on the thread: none of it outlives a call.
+    [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
+    [ThreadStatic] private static List<(double T, Point2D Vertex)>? s_between;
+    [ThreadStatic] private static List<(int Ring, int Edge)>? s_edges;
+    [ThreadStatic] private static WalkOrder? s_walkOrder;
+
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
     /// <param name="outline">The outline, possibly with holes.</param>
     /// <param name="path">The cut path in the outline's coordinates.</param>
@@ -95,14 +101,16 @@ public static class OutlineSplitter
     /// </summary>
     public static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
     {
-        var rings = new List<IReadOnlyList<Point2D>> { outline.Points };
-        rings.AddRange(outline.Holes.Select(h => h.Points));
+        var rings = s_rings ??= [];
+        rings.Clear();
+        rings.Add(outline.Points);
+        foreach (var h in outline.Holes) rings.Add(h.Points);
         // Snapped points move by less than the snap distance, so twice that around each segment finds every vertex and edge in reach.
         var near = SegmentSweep.Near(path, rings, 2 * SnapDistance);
         foreach (var list in near) list.Sort();
         var snapped = new List<Point2D>(path.Count);
-        var between = new List<(double T, Point2D Vertex)>();
-        var edges = new List<(int Ring, int Edge)>();
+        var between = s_between ??= [];
+        var edges = s_edges ??= [];
         for (var i = 0; i < path.Count; i++)
         {
             edges.Clear();
@@ -142,8 +150,9 @@ public static class OutlineSplitter
         var best = p;
         var bestDistance = SnapDistance;
         // Ring by ring, the edge into vertex 0 first, as walking each ring from its last vertex meets them.
-        edges.Sort((x, y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
-            : ((x.Edge + 1) % rings[x.Ring].Count).CompareTo((y.Edge + 1) % rings[y.Ring].Count));
+        var order = s_walkOrder ??= new WalkOrder();
+        order.Rings = rings;
+        edges.Sort(order);
         for (var e = 0; e < edges.Count; e++)
         {
             if (e > 0 && edges[e] == edges[e - 1]) continue;
@@ -163,6 +172,15 @@ public static class OutlineSplitter
             }
         }
         return best;
+    }
+
+    /// <summary>Orders ring edges ring by ring, each ring's edges by the vertex they lead to.</summary>
+    private sealed class WalkOrder : IComparer<(int Ring, int Edge)>
+    {
+        public List<IReadOnlyList<Point2D>> Rings = [];
+
+        public int Compare((int Ring, int Edge) x, (int Ring, int Edge) y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
+            : ((x.Edge + 1) % Rings[x.Ring].Count).CompareTo((y.Edge + 1) % Rings[y.Ring].Count);
     }
 
     /// <summary>The runs of the path across the outline, each from where it enters to where it leaves.</summary>
