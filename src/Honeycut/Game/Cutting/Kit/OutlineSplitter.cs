@@ -30,6 +30,7 @@ public static class OutlineSplitter
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
     [ThreadStatic] private static List<(double T, Point2D Vertex)>? s_between;
     [ThreadStatic] private static List<(int Ring, int Edge)>? s_edges;
+    [ThreadStatic] private static List<List<(int Ring, int Edge)>>? s_near;
     [ThreadStatic] private static WalkOrder? s_walkOrder;
 
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
@@ -106,8 +107,9 @@ public static class OutlineSplitter
         rings.Add(outline.Points);
         foreach (var h in outline.Holes) rings.Add(h.Points);
         // Snapped points move by less than the snap distance, so twice that around each segment finds every vertex and edge in reach.
-        var near = SegmentSweep.Near(path, rings, 2 * SnapDistance);
-        foreach (var list in near) list.Sort();
+        var near = s_near ??= [];
+        SegmentSweep.Near(path, rings, 2 * SnapDistance, near);
+        for (var i = 0; i + 1 < path.Count; i++) near[i].Sort();
         var snapped = new List<Point2D>(path.Count);
         var between = s_between ??= [];
         var edges = s_edges ??= [];
@@ -115,7 +117,7 @@ public static class OutlineSplitter
         {
             edges.Clear();
             if (i > 0) edges.AddRange(near[i - 1]);
-            if (i < near.Length) edges.AddRange(near[i]);
+            if (i + 1 < path.Count) edges.AddRange(near[i]);
             var p = Snapped(path[i], rings, edges);
             if (snapped.Count > 0)
             {

@@ -13,6 +13,7 @@ internal static class SegmentSweep
     [ThreadStatic] private static List<int>? s_activePath;
     [ThreadStatic] private static List<int>? s_activeRing;
 
+    private static readonly Comparison<(Box Box, int Ring, int Edge)> ByBoxLeft = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
     private static readonly Comparison<(Box Box, int Segment)> ByLeftEnd = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
 
     /// <summary>
@@ -53,23 +54,25 @@ internal static class SegmentSweep
     }
 
     /// <summary>
-    /// Gets, for every segment of <paramref name="path"/>, the edges of <paramref name="rings"/> (ring index, edge
-    /// from vertex k to k + 1) whose boxes come within <paramref name="margin"/> of the segment's box, in no
-    /// particular order.
+    /// Fills <paramref name="near"/>[i], for every segment i of <paramref name="path"/>, with the edges of
+    /// <paramref name="rings"/> (ring index, edge from vertex k to k + 1) whose boxes come within
+    /// <paramref name="margin"/> of the segment's box, in no particular order. The lists are reused: entries from
+    /// i = path.Count − 1 on are left from earlier calls and mean nothing.
     /// </summary>
     /// <remarks>Edges beyond the box round the whole path are left out before the sweep: a short cut across a long outline sorts only the edges near it.</remarks>
-    public static List<(int Ring, int Edge)>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin)
+    public static void Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin, List<List<(int Ring, int Edge)>> near)
     {
-        var near = new List<(int Ring, int Edge)>[Math.Max(0, path.Count - 1)];
-        for (var i = 0; i < near.Length; i++) near[i] = [];
+        var segments = Math.Max(0, path.Count - 1);
+        while (near.Count < segments) near.Add([]);
+        for (var i = 0; i < segments; i++) near[i].Clear();
         // Path segments are ids 0 … n − 1; ring edges follow, widened by the margin.
         var edges = 0;
         foreach (var ring in rings) edges += ring.Count;
         var boxes = s_boxes ??= [];
         boxes.Clear();
-        boxes.EnsureCapacity(near.Length + edges);
+        boxes.EnsureCapacity(segments + edges);
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
-        for (var i = 0; i < near.Length; i++)
+        for (var i = 0; i < segments; i++)
         {
             var box = Box.Of(path[i], path[i + 1], 0);
             boxes.Add((box, -1, i));
@@ -88,7 +91,7 @@ internal static class SegmentSweep
                 if (box.Overlaps(all)) boxes.Add((box, r, k));
             }
         }
-        boxes.Sort((a, b) => a.Box.MinX.CompareTo(b.Box.MinX));
+        boxes.Sort(ByBoxLeft);
         var activePath = s_activePath ??= [];
         var activeRing = s_activeRing ??= [];
         activePath.Clear();
@@ -110,6 +113,5 @@ internal static class SegmentSweep
             others.RemoveRange(kept, others.Count - kept);
             (ring < 0 ? activePath : activeRing).Add(k);
         }
-        return near;
     }
 }
