@@ -211,8 +211,14 @@ public static class OutlineSplitter
 
     /// <remarks>A line of fewer than three segments has no two segments that are not neighbours: it cannot cross itself.</remarks>
     internal static bool CrossesItself(IReadOnlyList<Point2D> line) =>
-        line.Count >= 4 && !SegmentSweep.Pairs(line, false, (i, j) =>
-            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1])));
+        line.Count >= 4 && !SegmentSweep.Pairs(line, false, new NoSegmentsMeet(line));
+
+    /// <summary>Goes on while the two segments are neighbours or do not meet.</summary>
+    private readonly struct NoSegmentsMeet(IReadOnlyList<Point2D> line) : SegmentSweep.IPairVisitor
+    {
+        public bool Visit(int i, int j) =>
+            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1]));
+    }
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)

@@ -20,6 +20,8 @@ internal static class PathRun
     [ThreadStatic] private static List<List<(int Ring, int Edge)>>? s_sweep;
     [ThreadStatic] private static List<List<int>>? s_near;
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
+    [ThreadStatic] private static List<Mark>? s_marks;
+    [ThreadStatic] private static List<double>? s_ts;
 
     /// <summary>
     /// Gets, for each segment i of the path, the ring's edges (by their first vertex) that may meet it, at [i]. The
@@ -45,12 +47,14 @@ internal static class PathRun
 
     /// <summary>
     /// Splits the path at every point where it meets the ring; each mark carries the path segment it lies on.
-    /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>).
+    /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>). The marks are reused by the
+    /// next call on the thread.
     /// </summary>
     public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring, List<List<int>> near)
     {
-        var marks = new List<Mark>();
-        var ts = new List<double>();
+        var marks = s_marks ??= [];
+        var ts = s_ts ??= [];
+        marks.Clear();
         for (var i = 0; i + 1 < path.Count; i++)
         {
             var p = path[i];
@@ -137,7 +141,7 @@ internal static class PathRun
         if (len2 == 0) return;
         if (KitGeometry.DistanceToSegment(a, p, q) > KitGeometry.Epsilon || KitGeometry.DistanceToSegment(b, p, q) > KitGeometry.Epsilon)
             return;
-        foreach (var e in new[] { a, b })
-            ts.Add(Math.Clamp(((e.X - p.X) * r.X + (e.Y - p.Y) * r.Y) / len2, 0, 1));
+        ts.Add(Math.Clamp(((a.X - p.X) * r.X + (a.Y - p.Y) * r.Y) / len2, 0, 1));
+        ts.Add(Math.Clamp(((b.X - p.X) * r.X + (b.Y - p.Y) * r.Y) / len2, 0, 1));
     }
 }

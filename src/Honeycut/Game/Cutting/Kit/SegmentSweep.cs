@@ -16,12 +16,19 @@ internal static class SegmentSweep
     private static readonly Comparison<(Box Box, int Ring, int Edge)> ByBoxLeft = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
     private static readonly Comparison<(Box Box, int Segment)> ByLeftEnd = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
 
+    /// <summary>What a sweep calls for each pair of segments whose boxes overlap; a struct, so a sweep makes no closure.</summary>
+    public interface IPairVisitor
+    {
+        /// <summary>Looks at segments i &lt; j; false stops the sweep.</summary>
+        bool Visit(int i, int j);
+    }
+
     /// <summary>
     /// Calls <paramref name="visit"/> with (i, j), i &lt; j, for every pair of segments whose boxes overlap; segment i
     /// runs from point i to point i + 1 (for a ring, the last one back to point 0). Stops when the visit returns false.
     /// </summary>
     /// <returns>False when a visit stopped the sweep.</returns>
-    public static bool Pairs(IReadOnlyList<Point2D> points, bool ring, Func<int, int, bool> visit)
+    public static bool Pairs<TVisit>(IReadOnlyList<Point2D> points, bool ring, TVisit visit) where TVisit : struct, IPairVisitor
     {
         var n = ring ? points.Count : points.Count - 1;
         if (n < 2) return true;
@@ -45,7 +52,7 @@ internal static class SegmentSweep
                 if (other.MaxX < box.MinX) continue;
                 active[kept++] = active[k];
                 if (other.MaxY < box.MinY || box.MaxY < other.MinY) continue;
-                if (!visit(Math.Min(a, s), Math.Max(a, s))) return false;
+                if (!visit.Visit(Math.Min(a, s), Math.Max(a, s))) return false;
             }
             active.RemoveRange(kept, active.Count - kept);
             active.Add((box, s));
