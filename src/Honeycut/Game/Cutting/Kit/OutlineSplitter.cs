@@ -26,12 +26,15 @@ public static class OutlineSplitter
     /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
     public const double MinimumPieceWidth = 1e-5;
 
-    // Scratch of the snap, reused on the thread: none of it outlives a call.
+    // Scratch of a split, reused on the thread: none of it outlives a call, and no split runs inside another.
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
     [ThreadStatic] private static List<(double T, Point2D Vertex)>? s_between;
     [ThreadStatic] private static List<(int Ring, int Edge)>? s_edges;
     [ThreadStatic] private static List<List<(int Ring, int Edge)>>? s_near;
     [ThreadStatic] private static WalkOrder? s_walkOrder;
+    [ThreadStatic] private static List<Point2D>? s_snapped;
+    [ThreadStatic] private static List<List<Point2D>>? s_stretches;
+    [ThreadStatic] private static List<KitPolygon>? s_working;
 
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
     /// <param name="outline">The outline, possibly with holes.</param>
@@ -61,7 +64,9 @@ public static class OutlineSplitter
         }
 
         var stretches = Stretches(outline.Points, path);
-        var working = new List<KitPolygon> { outline };
+        var working = s_working ??= [];
+        working.Clear();
+        working.Add(outline);
         foreach (var stretch in stretches)
         {
             if (stretch.Count < 2) continue;
@@ -98,9 +103,9 @@ public static class OutlineSplitter
     /// Moves the path's points that lie within <see cref="SnapDistance"/> of the outline (or a hole) onto it and adds
     /// the outline's vertices that lie that near a path segment to the path. A path that runs along the outline, as
     /// the completion cut along the target does past the pins the player cut through, then follows it exactly
-    /// instead of crossing it back and forth by rounding.
+    /// instead of crossing it back and forth by rounding. The snapped path is reused by the next call on the thread.
     /// </summary>
-    public static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
+    private static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
     {
         var rings = s_rings ??= [];
         rings.Clear();
@@ -110,7 +115,8 @@ public static class OutlineSplitter
         var near = s_near ??= [];
         SegmentSweep.Near(path, rings, 2 * SnapDistance, near);
         for (var i = 0; i + 1 < path.Count; i++) near[i].Sort();
-        var snapped = new List<Point2D>(path.Count);
+        var snapped = s_snapped ??= [];
+        snapped.Clear();
         var between = s_between ??= [];
         var edges = s_edges ??= [];
         for (var i = 0; i < path.Count; i++)
@@ -185,10 +191,11 @@ public static class OutlineSplitter
             : ((x.Edge + 1) % Rings[x.Ring].Count).CompareTo((y.Edge + 1) % Rings[y.Ring].Count);
     }
 
-    /// <summary>The runs of the path across the outline, each from where it enters to where it leaves.</summary>
-    internal static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
+    /// <summary>The runs of the path across the outline, each from where it enters to where it leaves; the list is reused by the next call on the thread.</summary>
+    private static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
     {
-        var result = new List<List<Point2D>>();
+        var result = s_stretches ??= [];
+        result.Clear();
         var near = PathRun.Near(path, ring);
         foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring, near), ring, near))
         {
