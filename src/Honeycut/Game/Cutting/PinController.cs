@@ -43,6 +43,12 @@ public sealed class PinController : ControllerBase
     /// <summary>The pin that most recently added a point.</summary>
     public SlicePin? lastPin;
 
+    // Reused by every lift-off: the path to cut, the registry's copy and the results.
+    private readonly PointList _cutPoints = new();
+    private readonly List<Point2D> _cutPath = [];
+    private readonly List<Sliceable> _sliceables = [];
+    private readonly List<SliceResult> _results = [];
+
     /// <summary>Fills every pointer's pin path with a new empty list.</summary>
     public void Initialize()
     {
@@ -62,6 +68,21 @@ public sealed class PinController : ControllerBase
     {
         var list = GetList(id);
         return autocomplete ? SlicingKit.Autocomplete(World, list, autocompleteDistance) : list;
+    }
+
+    /// <summary>Gets the path to cut as <see cref="GetPoints"/> does, in double precision, into a list reused by every cut.</summary>
+    private List<Point2D> CutPath(int id)
+    {
+        _cutPath.Clear();
+        if (autocomplete)
+        {
+            _cutPath.AddRange(GetPoints(id).ToPoints2D());
+            return _cutPath;
+        }
+        var path = pointsList[id];
+        for (var i = 0; i < path.Count; i++) _cutPath.Add(Point2D.From(path[i]));
+        if (path.Count > 0 && Vector2.Distance(input[id].position, path.Last()) > 0.01f) _cutPath.Add(Point2D.From(input[id].position));
+        return _cutPath;
     }
 
     /// <summary>Appends a pin's centre to pointer 0's path and makes the pin the last one.</summary>
@@ -98,7 +119,7 @@ public sealed class PinController : ControllerBase
             {
                 startedSlice = false;
                 SlicingKit.complexSliceType = complexSliceType;
-                ComplexSlice(GetPoints(id).ToPoints2D());
+                ComplexSlice(CutPath(id));
                 path.Clear();
             }
         }
@@ -108,15 +129,16 @@ public sealed class PinController : ControllerBase
     public bool ComplexSlice(List<Point2D> path)
     {
         if (sliceJoints) SlicingKit.JointSlice(path);
-        var results = SlicingKit.PolylineSliceAll(World, path, sliceLayer);
+        var results = SlicingKit.PolylineSliceAll(World, path, sliceLayer, _sliceables, _results);
         var any = false;
-        foreach (var r in results)
+        for (var i = 0; i < results.Count; i++)
         {
+            var r = results[i];
             any |= r.Pieces.Count > 0;
             SlicingKit.Notify(r, eventHandler.sliceResultEvent);
         }
         if (addForce)
-            foreach (var r in results) SlicingKit.AddForce(r, path, addForceAmount);
+            for (var i = 0; i < results.Count; i++) SlicingKit.AddForce(results[i], path, addForceAmount);
         return any;
     }
 

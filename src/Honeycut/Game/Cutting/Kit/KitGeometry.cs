@@ -101,12 +101,17 @@ public static class KitGeometry
     }
 
     /// <summary>Gets whether two edges of a closed outline cross each other; edges that only touch do not count.</summary>
-    public static bool IsSelfIntersecting(IReadOnlyList<Point2D> ring)
+    public static bool IsSelfIntersecting(IReadOnlyList<Point2D> ring) => !SegmentSweep.Pairs(ring, true, new NoEdgesCross(ring));
+
+    /// <summary>Goes on while the two edges are neighbours or do not cross.</summary>
+    private readonly struct NoEdgesCross(IReadOnlyList<Point2D> ring) : SegmentSweep.IPairVisitor
     {
-        var n = ring.Count;
-        return !SegmentSweep.Pairs(ring, true, (i, j) =>
-            j == i + 1 || (i == 0 && j == n - 1)
-            || !SegmentsCross(new Pair2D(ring[i], ring[i + 1]), new Pair2D(ring[j], ring[(j + 1) % n])));
+        public bool Visit(int i, int j)
+        {
+            var n = ring.Count;
+            return j == i + 1 || (i == 0 && j == n - 1)
+                || !SegmentsCross(new Pair2D(ring[i], ring[i + 1]), new Pair2D(ring[j], ring[(j + 1) % n]));
+        }
     }
 
     private static double Cross(Point2D a, Point2D b, Point2D c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

@@ -22,6 +22,7 @@ internal static class LoopCutter
     public static List<KitPolygon> Cut(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode)
     {
         var crossings = PathCrossing.Find(path);
+        if (crossings.Count == 0) return [];
         var runs = LoopRuns(outline, crossings);
         if (runs.Count == 0) return [];
         var walks = new Paths64();

@@ -26,6 +26,16 @@ public static class OutlineSplitter
     /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
     public const double MinimumPieceWidth = 1e-5;
 
+    // Scratch of a split, reused on the thread: none of it outlives a call, and no split runs inside another.
+    [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
+    [ThreadStatic] private static List<(double T, Point2D Vertex)>? s_between;
+    [ThreadStatic] private static List<(int Ring, int Edge)>? s_edges;
+    [ThreadStatic] private static List<List<(int Ring, int Edge)>>? s_near;
+    [ThreadStatic] private static WalkOrder? s_walkOrder;
+    [ThreadStatic] private static List<Point2D>? s_snapped;
+    [ThreadStatic] private static List<List<Point2D>>? s_stretches;
+    [ThreadStatic] private static List<KitPolygon>? s_working;
+
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
     /// <param name="outline">The outline, possibly with holes.</param>
     /// <param name="path">The cut path in the outline's coordinates.</param>
@@ -54,7 +64,9 @@ public static class OutlineSplitter
         }
 
         var stretches = Stretches(outline.Points, path);
-        var working = new List<KitPolygon> { outline };
+        var working = s_working ??= [];
+        working.Clear();
+        working.Add(outline);
         foreach (var stretch in stretches)
         {
             if (stretch.Count < 2) continue;
@@ -91,23 +103,27 @@ public static class OutlineSplitter
     /// Moves the path's points that lie within <see cref="SnapDistance"/> of the outline (or a hole) onto it and adds
     /// the outline's vertices that lie that near a path segment to the path. A path that runs along the outline, as
     /// the completion cut along the target does past the pins the player cut through, then follows it exactly
-    /// instead of crossing it back and forth by rounding.
+    /// instead of crossing it back and forth by rounding. The snapped path is reused by the next call on the thread.
     /// </summary>
-    public static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
+    private static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
     {
-        var rings = new List<IReadOnlyList<Point2D>> { outline.Points };
-        rings.AddRange(outline.Holes.Select(h => h.Points));
+        var rings = s_rings ??= [];
+        rings.Clear();
+        rings.Add(outline.Points);
+        foreach (var h in outline.Holes) rings.Add(h.Points);
         // Snapped points move by less than the snap distance, so twice that around each segment finds every vertex and edge in reach.
-        var near = SegmentSweep.Near(path, rings, 2 * SnapDistance);
-        foreach (var list in near) list.Sort();
-        var snapped = new List<Point2D>(path.Count);
-        var between = new List<(double T, Point2D Vertex)>();
-        var edges = new List<(int Ring, int Edge)>();
+        var near = s_near ??= [];
+        SegmentSweep.Near(path, rings, 2 * SnapDistance, near);
+        for (var i = 0; i + 1 < path.Count; i++) near[i].Sort();
+        var snapped = s_snapped ??= [];
+        snapped.Clear();
+        var between = s_between ??= [];
+        var edges = s_edges ??= [];
         for (var i = 0; i < path.Count; i++)
         {
             edges.Clear();
             if (i > 0) edges.AddRange(near[i - 1]);
-            if (i < near.Length) edges.AddRange(near[i]);
+            if (i + 1 < path.Count) edges.AddRange(near[i]);
             var p = Snapped(path[i], rings, edges);
             if (snapped.Count > 0)
             {
@@ -142,8 +158,9 @@ public static class OutlineSplitter
         var best = p;
         var bestDistance = SnapDistance;
         // Ring by ring, the edge into vertex 0 first, as walking each ring from its last vertex meets them.
-        edges.Sort((x, y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
-            : ((x.Edge + 1) % rings[x.Ring].Count).CompareTo((y.Edge + 1) % rings[y.Ring].Count));
+        var order = s_walkOrder ??= new WalkOrder();
+        order.Rings = rings;
+        edges.Sort(order);
         for (var e = 0; e < edges.Count; e++)
         {
             if (e > 0 && edges[e] == edges[e - 1]) continue;
@@ -165,10 +182,20 @@ public static class OutlineSplitter
         return best;
     }
 
-    /// <summary>The runs of the path across the outline, each from where it enters to where it leaves.</summary>
-    internal static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
+    /// <summary>Orders ring edges ring by ring, each ring's edges by the vertex they lead to.</summary>
+    private sealed class WalkOrder : IComparer<(int Ring, int Edge)>
     {
-        var result = new List<List<Point2D>>();
+        public List<IReadOnlyList<Point2D>> Rings = [];
+
+        public int Compare((int Ring, int Edge) x, (int Ring, int Edge) y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
+            : ((x.Edge + 1) % Rings[x.Ring].Count).CompareTo((y.Edge + 1) % Rings[y.Ring].Count);
+    }
+
+    /// <summary>The runs of the path across the outline, each from where it enters to where it leaves; the list is reused by the next call on the thread.</summary>
+    private static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
+    {
+        var result = s_stretches ??= [];
+        result.Clear();
         var near = PathRun.Near(path, ring);
         foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring, near), ring, near))
         {
@@ -191,8 +218,14 @@ public static class OutlineSplitter
 
     /// <remarks>A line of fewer than three segments has no two segments that are not neighbours: it cannot cross itself.</remarks>
     internal static bool CrossesItself(IReadOnlyList<Point2D> line) =>
-        line.Count >= 4 && !SegmentSweep.Pairs(line, false, (i, j) =>
-            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1])));
+        line.Count >= 4 && !SegmentSweep.Pairs(line, false, new NoSegmentsMeet(line));
+
+    /// <summary>Goes on while the two segments are neighbours or do not meet.</summary>
+    private readonly struct NoSegmentsMeet(IReadOnlyList<Point2D> line) : SegmentSweep.IPairVisitor
+    {
+        public bool Visit(int i, int j) =>
+            j < i + 2 || !KitGeometry.SegmentsIntersect(new Pair2D(line[i], line[i + 1]), new Pair2D(line[j], line[j + 1]));
+    }
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)

@@ -10,7 +10,14 @@ internal readonly record struct PathCrossing(Point2D Point, double First, double
     public static List<PathCrossing> Find(IReadOnlyList<Point2D> path)
     {
         var crossings = new List<PathCrossing>();
-        SegmentSweep.Pairs(path, false, (i, j) =>
+        SegmentSweep.Pairs(path, false, new Collect(path, crossings));
+        return crossings;
+    }
+
+    /// <summary>Adds the crossing of two segments that are not neighbours, where they cross.</summary>
+    private readonly struct Collect(IReadOnlyList<Point2D> path, List<PathCrossing> crossings) : SegmentSweep.IPairVisitor
+    {
+        public bool Visit(int i, int j)
         {
             if (j < i + 2) return true;
             var hit = KitGeometry.Intersect(path[i], path[i + 1], path[j], path[j + 1]);
@@ -19,8 +26,7 @@ internal readonly record struct PathCrossing(Point2D Point, double First, double
             var x = new Point2D(path[i].X + (path[i + 1].X - path[i].X) * t, path[i].Y + (path[i + 1].Y - path[i].Y) * t);
             crossings.Add(new PathCrossing(x, i + t, j + u));
             return true;
-        });
-        return crossings;
+        }
     }
 
     /// <summary>Gets the point at a position along the path.</summary>

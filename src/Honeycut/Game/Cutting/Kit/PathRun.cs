@@ -16,18 +16,45 @@ internal static class PathRun
         public bool Closed { get; set; }
     }
 
-    /// <summary>Gets, for each segment of the path, the ring's edges (by their first vertex) that may meet it.</summary>
-    public static List<int>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring) =>
-        [.. SegmentSweep.Near(path, [ring], KitGeometry.Epsilon).Select(edges => edges.ConvertAll(e => e.Edge))];
+    // Reused by every call on the thread: a cut asks for the edges near one path at a time.
+    [ThreadStatic] private static List<List<(int Ring, int Edge)>>? s_sweep;
+    [ThreadStatic] private static List<List<int>>? s_near;
+    [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
+    [ThreadStatic] private static List<Mark>? s_marks;
+    [ThreadStatic] private static List<double>? s_ts;
+
+    /// <summary>
+    /// Gets, for each segment i of the path, the ring's edges (by their first vertex) that may meet it, at [i]. The
+    /// lists are reused by the next call on the thread.
+    /// </summary>
+    public static List<List<int>> Near(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring)
+    {
+        var sweep = s_sweep ??= [];
+        var rings = s_rings ??= [];
+        var near = s_near ??= [];
+        rings.Clear();
+        rings.Add(ring);
+        SegmentSweep.Near(path, rings, KitGeometry.Epsilon, sweep);
+        for (var i = 0; i + 1 < path.Count; i++)
+        {
+            if (near.Count == i) near.Add([]);
+            var edges = near[i];
+            edges.Clear();
+            foreach (var (_, edge) in sweep[i]) edges.Add(edge);
+        }
+        return near;
+    }
 
     /// <summary>
     /// Splits the path at every point where it meets the ring; each mark carries the path segment it lies on.
-    /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>).
+    /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>). The marks are reused by the
+    /// next call on the thread.
     /// </summary>
-    public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring, List<int>[] near)
+    public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring, List<List<int>> near)
     {
-        var marks = new List<Mark>();
-        var ts = new List<double>();
+        var marks = s_marks ??= [];
+        var ts = s_ts ??= [];
+        marks.Clear();
         for (var i = 0; i + 1 < path.Count; i++)
         {
             var p = path[i];
@@ -62,7 +89,7 @@ internal static class PathRun
 
     /// <summary>Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline.</summary>
     /// <remarks>The few middles of a straight cut are tested against the ring itself; sorting its edges into strips pays only for more.</remarks>
-    public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring, List<int>[] near)
+    public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring, List<List<int>> near)
     {
         var strips = marks.Count > 4 ? new RingStrips(ring) : null;
         var runs = new List<Run>();
@@ -114,7 +141,7 @@ internal static class PathRun
         if (len2 == 0) return;
         if (KitGeometry.DistanceToSegment(a, p, q) > KitGeometry.Epsilon || KitGeometry.DistanceToSegment(b, p, q) > KitGeometry.Epsilon)
             return;
-        foreach (var e in new[] { a, b })
-            ts.Add(Math.Clamp(((e.X - p.X) * r.X + (e.Y - p.Y) * r.Y) / len2, 0, 1));
+        ts.Add(Math.Clamp(((a.X - p.X) * r.X + (a.Y - p.Y) * r.Y) / len2, 0, 1));
+        ts.Add(Math.Clamp(((b.X - p.X) * r.X + (b.Y - p.Y) * r.Y) / len2, 0, 1));
     }
 }

@@ -6,65 +6,80 @@ namespace Honeycut.Game.Cutting.Kit;
 /// </summary>
 internal static class SegmentSweep
 {
+    // Scratch reused by every sweep on the thread: nothing of it outlives a call, and no sweep runs inside another.
+    [ThreadStatic] private static List<(Box Box, int Segment)>? s_segments;
+    [ThreadStatic] private static List<(Box Box, int Segment)>? s_active;
+    [ThreadStatic] private static List<(Box Box, int Ring, int Edge)>? s_boxes;
+    [ThreadStatic] private static List<int>? s_activePath;
+    [ThreadStatic] private static List<int>? s_activeRing;
+
+    private static readonly Comparison<(Box Box, int Ring, int Edge)> ByBoxLeft = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
+    private static readonly Comparison<(Box Box, int Segment)> ByLeftEnd = (a, b) => a.Box.MinX.CompareTo(b.Box.MinX);
+
+    /// <summary>What a sweep calls for each pair of segments whose boxes overlap; a struct, so a sweep makes no closure.</summary>
+    public interface IPairVisitor
+    {
+        /// <summary>Looks at segments i &lt; j; false stops the sweep.</summary>
+        bool Visit(int i, int j);
+    }
+
     /// <summary>
     /// Calls <paramref name="visit"/> with (i, j), i &lt; j, for every pair of segments whose boxes overlap; segment i
     /// runs from point i to point i + 1 (for a ring, the last one back to point 0). Stops when the visit returns false.
     /// </summary>
     /// <returns>False when a visit stopped the sweep.</returns>
-    public static bool Pairs(IReadOnlyList<Point2D> points, bool ring, Func<int, int, bool> visit)
+    public static bool Pairs<TVisit>(IReadOnlyList<Point2D> points, bool ring, TVisit visit) where TVisit : struct, IPairVisitor
     {
         var n = ring ? points.Count : points.Count - 1;
         if (n < 2) return true;
-        var minX = new double[n];
-        var maxX = new double[n];
-        var minY = new double[n];
-        var maxY = new double[n];
-        var order = new int[n];
+        var boxes = s_segments ??= [];
+        var active = s_active ??= [];
+        boxes.Clear();
+        active.Clear();
         for (var i = 0; i < n; i++)
         {
             var a = points[i];
             var b = points[(i + 1) % points.Count];
-            minX[i] = Math.Min(a.X, b.X);
-            maxX[i] = Math.Max(a.X, b.X);
-            minY[i] = Math.Min(a.Y, b.Y);
-            maxY[i] = Math.Max(a.Y, b.Y);
-            order[i] = i;
+            boxes.Add((new Box(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y)), i));
         }
-        Array.Sort(order, (p, q) => minX[p].CompareTo(minX[q]));
-        var active = new List<int>();
-        foreach (var s in order)
+        boxes.Sort(ByLeftEnd);
+        foreach (var (box, s) in boxes)
         {
             var kept = 0;
             for (var k = 0; k < active.Count; k++)
             {
-                var a = active[k];
-                if (maxX[a] < minX[s]) continue;
-                active[kept++] = a;
-                if (maxY[a] < minY[s] || maxY[s] < minY[a]) continue;
-                if (!visit(Math.Min(a, s), Math.Max(a, s))) return false;
+                var (other, a) = active[k];
+                if (other.MaxX < box.MinX) continue;
+                active[kept++] = active[k];
+                if (other.MaxY < box.MinY || box.MaxY < other.MinY) continue;
+                if (!visit.Visit(Math.Min(a, s), Math.Max(a, s))) return false;
             }
             active.RemoveRange(kept, active.Count - kept);
-            active.Add(s);
+            active.Add((box, s));
         }
         return true;
     }
 
     /// <summary>
-    /// Gets, for every segment of <paramref name="path"/>, the edges of <paramref name="rings"/> (ring index, edge
-    /// from vertex k to k + 1) whose boxes come within <paramref name="margin"/> of the segment's box, in no
-    /// particular order.
+    /// Fills <paramref name="near"/>[i], for every segment i of <paramref name="path"/>, with the edges of
+    /// <paramref name="rings"/> (ring index, edge from vertex k to k + 1) whose boxes come within
+    /// <paramref name="margin"/> of the segment's box, in no particular order. The lists are reused: entries from
+    /// i = path.Count − 1 on are left from earlier calls and mean nothing.
     /// </summary>
     /// <remarks>Edges beyond the box round the whole path are left out before the sweep: a short cut across a long outline sorts only the edges near it.</remarks>
-    public static List<(int Ring, int Edge)>[] Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin)
+    public static void Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin, List<List<(int Ring, int Edge)>> near)
     {
-        var near = new List<(int Ring, int Edge)>[Math.Max(0, path.Count - 1)];
-        for (var i = 0; i < near.Length; i++) near[i] = [];
+        var segments = Math.Max(0, path.Count - 1);
+        while (near.Count < segments) near.Add([]);
+        for (var i = 0; i < segments; i++) near[i].Clear();
         // Path segments are ids 0 … n − 1; ring edges follow, widened by the margin.
         var edges = 0;
         foreach (var ring in rings) edges += ring.Count;
-        var boxes = new List<(Box Box, int Ring, int Edge)>(near.Length + edges);
+        var boxes = s_boxes ??= [];
+        boxes.Clear();
+        boxes.EnsureCapacity(segments + edges);
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
-        for (var i = 0; i < near.Length; i++)
+        for (var i = 0; i < segments; i++)
         {
             var box = Box.Of(path[i], path[i + 1], 0);
             boxes.Add((box, -1, i));
@@ -83,9 +98,11 @@ internal static class SegmentSweep
                 if (box.Overlaps(all)) boxes.Add((box, r, k));
             }
         }
-        boxes.Sort((a, b) => a.Box.MinX.CompareTo(b.Box.MinX));
-        var activePath = new List<int>();
-        var activeRing = new List<int>();
+        boxes.Sort(ByBoxLeft);
+        var activePath = s_activePath ??= [];
+        var activeRing = s_activeRing ??= [];
+        activePath.Clear();
+        activeRing.Clear();
         for (var k = 0; k < boxes.Count; k++)
         {
             var (box, ring, _) = boxes[k];
@@ -103,6 +120,5 @@ internal static class SegmentSweep
             others.RemoveRange(kept, others.Count - kept);
             (ring < 0 ? activePath : activeRing).Add(k);
         }
-        return near;
     }
 }

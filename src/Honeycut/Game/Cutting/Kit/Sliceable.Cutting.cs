@@ -31,7 +31,7 @@ public sealed partial class Sliceable
             result.Crossings.AddRange(outcome.Crossings);
             result.Polygons.AddRange(outcome.Polygons);
             // The border process draws the pieces it keeps or lets fall; one that shatters never needs a mesh.
-            result.Pieces.AddRange(MakePieces(outcome.Polygons, false));
+            if (outcome.Polygons.Count > 0) result.Pieces.AddRange(MakePieces(outcome.Polygons, false));
         }
         BorderProcess(result.Pieces, checkComplete);
         return result;

@@ -10,10 +10,18 @@ public static partial class SlicingKit
 {
     /// <summary>Cuts every live, enabled sliceable that matches the selector along a world polyline, each judged by the border process.</summary>
     /// <returns>The results that made at least one piece.</returns>
-    public static List<SliceResult> PolylineSliceAll(World world, IReadOnlyList<Point2D> path, LayerSelector? selector)
+    public static List<SliceResult> PolylineSliceAll(World world, IReadOnlyList<Point2D> path, LayerSelector? selector) =>
+        PolylineSliceAll(world, path, selector, [], []);
+
+    /// <summary>
+    /// <see cref="PolylineSliceAll(World, IReadOnlyList{Point2D}, LayerSelector?)"/> into <paramref name="results"/>
+    /// (cleared first), with <paramref name="sliceables"/> as the copy of the registry, for callers that cut often.
+    /// </summary>
+    public static List<SliceResult> PolylineSliceAll(World world, IReadOnlyList<Point2D> path, LayerSelector? selector,
+        List<Sliceable> sliceables, List<SliceResult> results)
     {
-        var results = new List<SliceResult>();
-        foreach (var s in GetList(world))
+        results.Clear();
+        foreach (var s in GetList(world, sliceables))
         {
             if (s.IsDestroyed || !Matches(s, selector)) continue;
             var r = s.PolylineSlice(path, true);

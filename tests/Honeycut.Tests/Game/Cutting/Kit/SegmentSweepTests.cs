@@ -31,9 +31,12 @@ public class SegmentSweepTests
         List<IReadOnlyList<Point2D>> rings = [Circle(248, 3.5, 0, 0), Circle(31, 0.8, 1, 0.5), Circle(5, 0.05, -2.8, 0.15)];
         const double margin = 0.01;
 
-        var near = SegmentSweep.Near(path, rings, margin);
+        // The lists are reused: a longer path first leaves entries that the second call must clear or leave beyond its own.
+        var near = new List<List<(int Ring, int Edge)>>();
+        SegmentSweep.Near(Walk(5, 60, 0.3), rings, margin, near);
+        SegmentSweep.Near(path, rings, margin, near);
 
-        Assert.True(near.Length == path.Count - 1, name);
+        Assert.True(near.Count >= path.Count - 1, name);
         for (var i = 0; i + 1 < path.Count; i++)
         {
             var segment = Box.Of(path[i], path[i + 1], 0);
