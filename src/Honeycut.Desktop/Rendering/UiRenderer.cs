@@ -28,6 +28,8 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSystem? _fonts;
     private readonly UIDrawList _list = new();
     private readonly GlyphLoader _glyphs;
+    // The text and size laid out at each place of the last prepared list: an unchanged text has its glyphs already.
+    private (string? Text, float Size)[] _laidOut = new (string?, float)[64];
     private readonly DrawRunOrder _runs = new();
     private readonly List<int> _drawn = [];
     private PlacedText[] _placed = new PlacedText[64];
@@ -67,8 +69,11 @@ public sealed class UiRenderer : IDisposable
         {
             var item = items[i];
             if (item.Texture is { } texture) _backend.Upload(texture);
-            if (_fonts != null && item.Kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize > 0)
-                _fonts.GetFont(MathF.Max(1, item.FontSize)).DrawText(_glyphs, item.Text, XnaVector2.Zero, XnaColor.White);
+            if (_fonts == null || item.Kind != UIDrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) continue;
+            if (i >= _laidOut.Length) Array.Resize(ref _laidOut, Math.Max(2 * _laidOut.Length, i + 1));
+            if (ReferenceEquals(_laidOut[i].Text, item.Text) && _laidOut[i].Size == item.FontSize) continue;
+            _fonts.GetFont(MathF.Max(1, item.FontSize)).DrawText(_glyphs, item.Text, XnaVector2.Zero, XnaColor.White);
+            _laidOut[i] = (item.Text, item.FontSize);
         }
     }
 
