@@ -22,11 +22,11 @@ public sealed partial class World
             {
                 try
                 {
-                    decoded[i] = Texture.FromFile(Resources.ContentFile(wanted[i] + ".png"), wanted[i], readable: false);
+                    decoded[i] = ReadTexture(wanted[i], Resources.ContentFile(wanted[i] + ".png"));
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+                catch (ArgumentException)
                 {
-                    // The load that needs it reads it again and reports what is wrong.
+                    // A path outside the content: the load that needs it reports it.
                 }
             });
             MainThread.Post(() =>
@@ -37,9 +37,72 @@ public sealed partial class World
         });
     }
 
+    /// <summary>The most bytes of pixels <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the backend's copies.</summary>
+    public const long UploadAheadBytes = 16L << 20;
+
+    /// <summary>
+    /// Decodes content pictures on workers as <see cref="ReadTexturesAhead"/> does, and queues each one for the
+    /// backend's copy (<see cref="RenderingSystem.UploadAhead(IEnumerable{Texture})"/>) as it joins the cache. Decoding
+    /// stays at most <see cref="UploadAheadBytes"/> of pixels ahead of the copies, so that a backend that hands pixels
+    /// back once copied lends their buffers to the pictures decoded next rather than every picture taking a new one.
+    /// </summary>
+    /// <returns>A task that ends once the pictures are posted to the main thread, which needs frames to run.</returns>
+    public Task ReadAndUploadTexturesAhead(IEnumerable<string> paths) => ReadAndUploadTexturesAhead(paths, UploadAheadBytes);
+
+    internal Task ReadAndUploadTexturesAhead(IEnumerable<string> paths, long aheadBytes)
+    {
+        var wanted = paths.Distinct().Where(p => !Resources.IsLoaded<Texture>(p)).ToList();
+        if (wanted.Count == 0) return Task.CompletedTask;
+        var budget = new Threading.ByteBudget(aheadBytes);
+        // Two workers keep a decode going while the other waits for room.
+        return Parallel.ForEachAsync(wanted, new ParallelOptions { MaxDegreeOfParallelism = 2 }, async (path, _) =>
+        {
+            string file;
+            try
+            {
+                file = Resources.ContentFile(path + ".png");
+            }
+            catch (ArgumentException)
+            {
+                return;
+            }
+            var bytes = PngCodec.PixelBytes(file);
+            await budget.TakeAsync(bytes);
+            var texture = ReadTexture(path, file);
+            if (texture == null)
+            {
+                budget.Give(bytes);
+                return;
+            }
+            MainThread.Post(() =>
+            {
+                if (Resources.Add(path, texture)) Rendering.UploadAhead(texture, () => budget.Give(bytes));
+                else
+                {
+                    // Loaded meanwhile: that copy is kept.
+                    texture.DiscardPixels();
+                    budget.Give(bytes);
+                }
+            });
+        });
+    }
+
+    // A content picture decoded as no longer readable; null when it is missing or broken, which the load that needs it reports.
+    private static Texture? ReadTexture(string path, string file)
+    {
+        try
+        {
+            return Texture.FromFile(file, path, readable: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Queues the pictures in the resource cache, textures and those of sprites, for the drawing backend to copy ahead
-    /// of their first draw, a few each frame (<see cref="RenderingSystem.UploadAhead"/>).
+    /// of their first draw, a few each frame (<see cref="RenderingSystem.UploadAhead(IEnumerable{Texture})"/>).
     /// </summary>
     public void UploadCachedTextures() =>
         Rendering.UploadAhead(Resources.Cached.Select(e => e.Value switch { Texture t => t, Sprite s => s.Texture, _ => null }).OfType<Texture>().Distinct());

@@ -34,6 +34,24 @@ internal static class PngCodec
         }
     }
 
+    /// <summary>Gets the bytes a PNG file's picture takes as RGBA pixels, from its header; 0 when the file has none to read.</summary>
+    public static long PixelBytes(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var handle = File.OpenHandle(file);
+            if (RandomAccess.Read(handle, head, 0) < head.Length) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        if (!head[..Signature.Length].SequenceEqual(Signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return 0;
+        long width = BinaryPrimitives.ReadUInt32BigEndian(head[16..]), height = BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+        return width * height * 4;
+    }
+
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels)
     {
         var stride = width * 4;

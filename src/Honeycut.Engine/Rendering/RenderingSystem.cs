@@ -20,7 +20,7 @@ public sealed class RenderingSystem
     private readonly Comparison<(Renderer Renderer, int Order)> _byDrawingOrder = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : a.Order.CompareTo(b.Order);
     private readonly List<Camera> _frameCameras = [];
-    private readonly Queue<Texture> _uploads = new();
+    private readonly Queue<(Texture Texture, Action? Copied)> _uploads = new();
     private IRenderBackend _backend = new SoftwareRenderBackend();
 
     internal RenderingSystem(World world) => _world = world;
@@ -86,10 +86,10 @@ public sealed class RenderingSystem
         target.ReadPixels(into, source, destX, destY);
     }
 
-    /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead"/>; at least one part of one goes each frame.</summary>
+    /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead(IEnumerable{Texture})"/>; at least one part of one goes each frame.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
-    /// <summary>Gets the number of textures queued by <see cref="UploadAhead"/> and not yet handed to the backend.</summary>
+    /// <summary>Gets the number of textures queued by <see cref="UploadAhead(IEnumerable{Texture})"/> and not yet handed to the backend.</summary>
     public int PendingUploads => _uploads.Count;
 
     /// <summary>
@@ -100,8 +100,11 @@ public sealed class RenderingSystem
     /// </summary>
     public void UploadAhead(IEnumerable<Texture> textures)
     {
-        foreach (var t in textures) _uploads.Enqueue(t);
+        foreach (var t in textures) _uploads.Enqueue((t, null));
     }
+
+    /// <summary>Queues one texture as <see cref="UploadAhead(IEnumerable{Texture})"/> does, and calls <paramref name="copied"/> once the backend's copy of it is whole.</summary>
+    internal void UploadAhead(Texture texture, Action copied) => _uploads.Enqueue((texture, copied));
 
     /// <summary>Frees the backend's copy of a texture that will not be drawn again.</summary>
     public void Release(Texture texture) => _backend.Release(texture);
@@ -151,7 +154,10 @@ public sealed class RenderingSystem
         var started = Stopwatch.GetTimestamp();
         do
         {
-            if (_backend.Prepare(_uploads.Peek())) _uploads.Dequeue();
+            var (texture, copied) = _uploads.Peek();
+            if (!_backend.Prepare(texture)) continue;
+            _uploads.Dequeue();
+            copied?.Invoke();
         }
         while (_uploads.Count > 0 && Stopwatch.GetElapsedTime(started) < UploadBudget);
     }

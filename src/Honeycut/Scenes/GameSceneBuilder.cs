@@ -70,9 +70,9 @@ public static class GameSceneBuilder
             // The framework's generic code that the stage's meshes are triangulated with is compiled on a worker, by a
             // triangulation of its own, rather than in the frame that builds the stage.
             _ = Task.Run(() => SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0));
-            foreach (var step in WaitFor(Task.WhenAll(world.ReadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
+            foreach (var step in WaitFor(Task.WhenAll(world.ReadAndUploadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
             if (stagePictures.IsCompletedSuccessfully)
-                foreach (var step in WaitFor(world.ReadTexturesAhead(stagePictures.Result), 0)) yield return step;
+                foreach (var step in WaitFor(world.ReadAndUploadTexturesAhead(stagePictures.Result), 0)) yield return step;
         }
         foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
         foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))

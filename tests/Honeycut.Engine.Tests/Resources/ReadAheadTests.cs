@@ -14,6 +14,26 @@ public class ReadAheadTests
         public void Release(RenderTexture target) { }
     }
 
+    // Records each picture it copies with how many cached pictures still held their pixels then, and hands the
+    // pixels back as the window's backend does, or keeps them as one that draws from them.
+    private sealed class CopyRecorder(World world, bool handsBack) : IRenderBackend
+    {
+        public List<string> Copied { get; } = [];
+        public int MostHeld { get; private set; }
+        public void Clear(RenderTexture target, Color color) { }
+        public void Draw(RenderPass pass, RenderTexture target) { }
+        public void Release(Texture texture) { }
+        public void Release(RenderTexture target) { }
+
+        public bool Prepare(Texture texture)
+        {
+            Copied.Add(texture.Name);
+            MostHeld = Math.Max(MostHeld, world.Resources.Loaded<Texture>().Count(t => t.IsReadable));
+            if (handsBack && texture.IsDiscardable) texture.DiscardPixels();
+            return true;
+        }
+    }
+
     private static World ContentWorld(out string dir)
     {
         dir = Directory.CreateTempSubdirectory("honeycut-content-").FullName;
@@ -59,6 +79,33 @@ public class ReadAheadTests
         world.Frame.Step(0.016f);
 
         Assert.Same(loaded, world.Resources.Load<Texture>("a"));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 4)]
+    public void PicturesReadToUploadAreCopiedAsTheyArriveAndDecodeNoFurtherAheadOfTheCopiesThanTheirBudget(bool handsBack, int mostHeld)
+    {
+        var world = ContentWorld(out var dir);
+        var backend = new CopyRecorder(world, handsBack);
+        world.Rendering.Backend = backend;
+        string[] pictures = ["p0", "p1", "p2", "p3"];
+        foreach (var path in pictures) WritePicture(dir, path, 8);
+        File.WriteAllText(Path.Combine(dir, "broken.png"), "not a picture");
+
+        // Room for one picture of 8 × 3 at a time.
+        var reading = world.ReadAndUploadTexturesAhead([.. pictures, "broken", "missing"], 8 * 3 * 4);
+        for (var frame = 0; frame < 1000 && !(reading.IsCompleted && world.MainThread.Pending == 0 && world.Rendering.PendingUploads == 0); frame++)
+        {
+            SpinWait.SpinUntil(() => reading.IsCompleted || world.MainThread.Pending > 0, TimeSpan.FromSeconds(10));
+            world.Frame.Step(0.016f);
+        }
+
+        Assert.True(reading.IsCompletedSuccessfully);
+        Assert.Equal(pictures, backend.Copied.Order(StringComparer.Ordinal));
+        Assert.Equal(mostHeld, backend.MostHeld);
+        Assert.All(pictures, p => Assert.Equal(!handsBack, world.Resources.Load<Texture>(p).IsReadable));
+        Assert.Throws<InvalidDataException>(() => world.Resources.Load<Texture>("broken"));
     }
 
     [Fact]
