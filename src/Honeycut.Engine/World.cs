@@ -194,14 +194,14 @@ public sealed partial class World : IShared
         foreach (var (key, asset) in unused)
         {
             Resources.Evict(key);
-            var textures = asset switch
+            var texture = asset switch
             {
-                Rendering.Texture t => [t],
-                Rendering.Sprite s => [s.Texture],
-                Video.VideoClip v => v.Frames,
-                _ => [],
+                Rendering.Texture t => t,
+                Rendering.Sprite s => s.Texture,
+                Video.VideoClip v => v.Strip,
+                _ => null,
             };
-            foreach (var t in textures) Rendering.Release(t);
+            if (texture != null) Rendering.Release(texture);
         }
         released(unused.Count);
     }

@@ -52,7 +52,7 @@ internal sealed class AssetUse
     {
         Texture t => !Textures.Contains(t),
         Sprite s => !Textures.Contains(s.Texture),
-        VideoClip v => !v.Frames.Any(Textures.Contains),
+        VideoClip v => !Textures.Contains(v.Strip),
         _ => false,
     };
 
@@ -63,7 +63,7 @@ internal sealed class AssetUse
             case null: return;
             case Texture t: Textures.Add(t); return;
             case Sprite s: Textures.Add(s.Texture); return;
-            case VideoClip v: Textures.UnionWith(v.Frames); return;
+            case VideoClip v: Textures.Add(v.Strip); return;
             case IShared or Delegate or string: return;
             case Component or GameObject when !top: return;
         }

@@ -44,10 +44,10 @@ public sealed class VideoClipLoader : IResourceLoader
         {
             return VideoClip.FromStrip(stripTexture, frameCount, rate, path);
         }
-        finally
+        catch (ArgumentException)
         {
-            // Only its frames are kept.
             stripTexture.DiscardPixels();
+            throw;
         }
     }
 }

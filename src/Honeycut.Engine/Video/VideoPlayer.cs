@@ -5,11 +5,16 @@ namespace Honeycut.Engine.Video;
 
 /// <summary>
 /// Plays a <see cref="VideoClip"/> in real time and shows the current frame on <see cref="TargetRawImage"/>. A clip
-/// that is not looping stops on its last frame.
+/// that is not looping stops on its last frame. The frame showing is copied into one picture the player keeps, made
+/// again only for a clip of another frame size.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
     private VideoClip? _clip;
+    private Texture? _picture;
+    // What the picture holds.
+    private VideoClip? _copiedClip;
+    private int _copiedFrame;
 
     /// <summary>Raised when the clip reaches its end, looping or not.</summary>
     public event Action<VideoPlayer>? LoopPointReached;
@@ -42,7 +47,25 @@ public sealed class VideoPlayer : Behaviour
     public int Frame { get; private set; }
 
     /// <summary>Gets the picture of the frame showing, or null without a clip.</summary>
-    public Texture? Texture => _clip?.Frames[Frame];
+    public Texture? Texture
+    {
+        get
+        {
+            if (_clip == null) return null;
+            if (_picture == null || _picture.Width != _clip.FrameWidth || _picture.Height != _clip.FrameHeight)
+            {
+                _picture = new Texture(_clip.FrameWidth, _clip.FrameHeight, _clip.Name);
+                _copiedClip = null;
+            }
+            if (!ReferenceEquals(_copiedClip, _clip) || _copiedFrame != Frame)
+            {
+                _picture.Name = _clip.Name;
+                _clip.CopyFrame(Frame, _picture);
+                (_copiedClip, _copiedFrame) = (_clip, Frame);
+            }
+            return _picture;
+        }
+    }
 
     /// <summary>Starts or resumes playback and shows the current frame; nothing without a clip.</summary>
     public void Play()

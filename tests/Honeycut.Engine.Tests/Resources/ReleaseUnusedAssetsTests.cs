@@ -36,7 +36,7 @@ public class ReleaseUnusedAssetsTests
         var resources = world.Resources;
         foreach (var name in new[] { "logo", "onScreen", "nested", "inTemplate", "waiting", "inactive" })
             resources.Register(name, () => MakeSprite(name));
-        resources.Register("clip", () => new VideoClip([new Texture(1, 1, "clip0")], 10));
+        resources.Register("clip", () => new VideoClip([new Texture(1, 1, "clip0")], 10, "clip"));
         resources.Register("Prefabs/Thing", () =>
         {
             var template = new GameObject("Thing");
@@ -60,7 +60,7 @@ public class ReleaseUnusedAssetsTests
 
         Assert.Equal(2, world.ReleaseUnusedAssets());
 
-        Assert.Equal(["logo", "clip0"], backend.Released.Select(t => t.Name).Order(StringComparer.Ordinal).Reverse());
+        Assert.Equal(["logo", "clip"], backend.Released.Select(t => t.Name).Order(StringComparer.Ordinal).Reverse());
         Assert.Equal(["inTemplate", "inactive", "nested", "onScreen", "waiting"],
             resources.Loaded<Sprite>().Select(s => s.Name).Order(StringComparer.Ordinal));
         Assert.Empty(resources.Loaded<VideoClip>());

@@ -214,12 +214,20 @@ public sealed class HouseAdOverlay : Behaviour
         var thumb = Element("Picture", strip.Transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(150, 94)).AddComponent<RawImage>();
         thumb.RaycastTarget = false;
         var clip = promotions[promotion % promotions.Count].videoClip;
-        thumb.Texture = clip?.Frames[0];
+        thumb.Texture = clip == null ? null : FirstFrame(clip);
         thumb.Color = clip == null ? Accent : Color.White;
         var name = promotions[promotion % promotions.Count].name;
         Label(Element("Title", strip.Transform, new Vector2(0.5f), new Vector2(70, 0), new Vector2(520, 90)), $"{name} · Play free", 42, Ink);
         Banner = strip.GameObject;
         Banner.SetActive(false);
+    }
+
+    private static Texture FirstFrame(VideoClip clip)
+    {
+        var picture = new Texture(clip.FrameWidth, clip.FrameHeight, clip.Name);
+        clip.CopyFrame(0, picture);
+        picture.Apply(makeNoLongerReadable: true);
+        return picture;
     }
 
     private static (RawImage Image, VideoPlayer Player) Video(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
