@@ -303,14 +303,23 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         return rt;
     }
 
-    // The GPU hands rows back top down; render texture pixels run bottom up.
+    // Called while the target is set. Render targets hold their rows top down; render texture pixels run bottom up.
     private void ReadBack(RenderTexture target)
     {
-        var rt = (RenderTarget2D)target.BackendHandle!;
         var size = target.Width * target.Height * 4;
+        var screen = _device.PresentationParameters;
+        if (target.Width <= screen.BackBufferWidth && target.Height <= screen.BackBufferHeight)
+        {
+            // The back-buffer read reads the bound framebuffer, the target's, straight into the pixels, where the
+            // texture's read-back (GetData) would first copy the whole texture into a new array on every call. It
+            // counts rows from the back buffer's top and turns them over as it reads, so the rectangle sits at the
+            // bottom and the rows arrive bottom up.
+            _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, screen.BackBufferHeight - target.Height, target.Width, target.Height), target.Pixels, 0, size);
+            return;
+        }
         // One buffer, grown to the largest target read back, serves every size.
         if (_readBack.Length < size) _readBack = new byte[size];
-        rt.GetData(_readBack, 0, size);
+        ((RenderTarget2D)target.BackendHandle!).GetData(_readBack, 0, size);
         var stride = target.Width * 4;
         for (var y = 0; y < target.Height; y++)
             Buffer.BlockCopy(_readBack, y * stride, target.Pixels, (target.Height - 1 - y) * stride, stride);
