@@ -14,10 +14,11 @@ namespace Honeycut.Engine.Rendering;
 internal sealed class PixelPool(long maxFreeBytes)
 {
     /// <summary>
-    /// Buffers below this many bytes are left to the garbage collector: the many small pictures (effect and video
-    /// frames) would otherwise fill the pool with buffers too small for the stage pictures that come and go.
+    /// Buffers below this many bytes (icons and the like) are left to the garbage collector: they cost little, and
+    /// would take room in the pool from those that serve stage after stage. The effect and stage pictures of a few
+    /// hundred KiB are pooled: the splash hands theirs back as it uploads them, and later stages reuse them.
     /// </summary>
-    public const int SmallestPooled = 512 << 10;
+    public const int SmallestPooled = 64 << 10;
 
     private readonly Lock _gate = new();
     // Oldest first.
