@@ -38,7 +38,7 @@ public sealed partial class World
     }
 
     /// <summary>The most bytes of pixels <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the backend's copies.</summary>
-    public const long UploadAheadBytes = 16L << 20;
+    public const long UploadAheadBytes = 12L << 20;
 
     /// <summary>
     /// Decodes content pictures on workers as <see cref="ReadTexturesAhead"/> does, and queues each one for the
