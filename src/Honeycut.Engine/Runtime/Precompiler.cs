@@ -15,13 +15,11 @@ namespace Honeycut.Engine.Runtime;
 /// Beyond the assemblies' own methods it compiles the generic instantiations their code names (a list of one of
 /// their structures, a sort or a query over it) and, in turn, the instantiations those name: the framework has no
 /// compiled code for generics over the assemblies' types, and such an instantiation would otherwise be compiled by
-/// the frame that first uses it. Of a generic type the code creates, every method is compiled, since its virtual
-/// ones (an enumerator's, an iterator's) are called without being named.
+/// the frame that first uses it. Of a generic type the code creates, the virtual methods and the static constructor
+/// are compiled too, since they run without being named (an enumerator's, an iterator's).
 /// </summary>
 public static class Precompiler
 {
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
     // Instantiations naming instantiations naming instantiations: deeper than this is left to the JIT, which also
     // keeps a generic method that names itself over a larger type from going on for ever.
     private const int MaxDepth = 8;
@@ -37,11 +35,11 @@ public static class Precompiler
     /// <returns>A task that ends when all of them are compiled.</returns>
     public static Task Start(params Assembly[] assemblies)
     {
-        var types = assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters).GetEnumerator();
+        var seen = new Seen();
+        var types = assemblies.SelectMany(seen.Types).GetEnumerator();
         var gate = new Lock();
         var workers = Math.Max(1, Environment.ProcessorCount / 2);
         var running = workers;
-        var seen = new Seen();
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         for (var i = 0; i < workers; i++)
         {
@@ -50,20 +48,20 @@ public static class Precompiler
                 var walk = new Walk(seen);
                 while (true)
                 {
-                    Type type;
+                    (Image Image, TypeDefinitionHandle Handle) type;
                     lock (gate)
                     {
                         if (!types.MoveNext()) break;
                         type = types.Current;
                     }
-                    walk.Type(type);
+                    walk.Type(type.Image, type.Handle);
                 }
                 walk.Instantiations();
                 if (Interlocked.Decrement(ref running) > 0) return;
                 seen.Dispose();
                 // The first release of unused pictures reflects over every type it meets: done here, off the frame.
                 foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
-                // The walk leaves tens of megabytes of reflection objects, much of it in the young generations:
+                // The walk leaves megabytes of reflection objects, much of it in the young generations:
                 // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
                 GC.Collect();
                 done.SetResult();
@@ -82,21 +80,9 @@ public static class Precompiler
     {
         using var seen = new Seen();
         var walk = new Walk(seen);
-        foreach (var assembly in assemblies) walk.Assembly(assembly);
+        foreach (var (image, type) in assemblies.SelectMany(seen.Types)) walk.Type(image, type);
         walk.Instantiations();
         return walk.Compiled;
-    }
-
-    private static IEnumerable<Type> Types(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
     }
 
     private static bool IsInstantiation(MethodBase method) =>
@@ -151,15 +137,36 @@ public static class Precompiler
         _ => false,
     };
 
-    // What the workers of one start have taken on, shared so that no two of them walk the same instantiation, and
-    // the modules' files they read the bodies from.
+    // What the workers of one start have taken on, shared so that no two of them walk the same code, and the
+    // modules' files they read the bodies from. Methods are told apart by their runtime handle, which the
+    // instantiations of a generic type over different classes share with their one compiled code: such a method
+    // is compiled and walked once, not once per class. Created types are told apart by the constructor they are
+    // created with, for the same reason.
     private sealed class Seen : IDisposable
     {
-        public readonly ConcurrentDictionary<MethodBase, byte> Methods = new();
-        public readonly ConcurrentDictionary<Type, byte> CreatedTypes = new();
+        // Sized for a game's walk of some tens of thousands of methods: a concurrent dictionary copies every entry
+        // each time it grows.
+        private const int Capacity = 1 << 15;
+
+        public readonly ConcurrentDictionary<nint, byte> Methods = new(Environment.ProcessorCount, Capacity);
+        public readonly ConcurrentDictionary<nint, byte> Constructors = new();
+        public readonly ConcurrentDictionary<nint, byte> InitializedTypes = new();
+
+        // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
+        // zero where not generic): the bodies of one type name the same members again and again, and each
+        // resolution makes several arrays.
+        public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), MethodBase?> Resolved = new(Environment.ProcessorCount, Capacity);
         private readonly ConcurrentDictionary<Module, Lazy<Image?>> _images = new();
 
         public Image? Image(Module module) => _images.GetOrAdd(module, static m => new Lazy<Image?>(() => Runtime.Precompiler.Image.Open(m))).Value;
+
+        // The non-generic types an assembly defines, read from its metadata rather than loaded as reflection types.
+        public IEnumerable<(Image, TypeDefinitionHandle)> Types(Assembly assembly)
+        {
+            if (Image(assembly.ManifestModule) is not { } image) yield break;
+            foreach (var handle in image.Metadata.TypeDefinitions)
+                if (image.Metadata.GetTypeDefinition(handle).GetGenericParameters().Count == 0) yield return (image, handle);
+        }
 
         public void Dispose()
         {
@@ -170,15 +177,17 @@ public static class Precompiler
 
     // A module's file, mapped rather than read: a method's IL is read where it lies, not copied out per method as
     // the reflection API does.
-    private sealed class Image(PEReader pe) : IDisposable
+    private sealed class Image(Module module, PEReader pe) : IDisposable
     {
+        public Module Module { get; } = module;
+
         public MetadataReader Metadata { get; } = pe.GetMetadataReader();
 
         public static Image? Open(Module module)
         {
             try
             {
-                return File.Exists(module.FullyQualifiedName) ? new Image(new PEReader(File.OpenRead(module.FullyQualifiedName))) : null;
+                return File.Exists(module.FullyQualifiedName) ? new Image(module, new PEReader(File.OpenRead(module.FullyQualifiedName))) : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
             {
@@ -212,47 +221,85 @@ public static class Precompiler
 
     private sealed class Walk(Seen seen)
     {
-        private readonly List<MethodBase> _roots = [];
+        private readonly List<(Image Image, int Token)> _roots = [];
 
         public int Compiled { get; private set; }
 
-        // The assemblies' own methods first, which the frames are soonest to need; their instantiations after.
-        public void Assembly(Assembly assembly)
+        // A type's own methods first, which the frames are soonest to need; the instantiations they name after.
+        // They are compiled by their handles: a method of a plain type needs no reflection object.
+        public void Type(Image image, TypeDefinitionHandle type)
         {
-            foreach (var type in Types(assembly))
-                if (!type.ContainsGenericParameters) Type(type);
-        }
-
-        public void Type(Type type)
-        {
-            foreach (var method in Methods(type))
-                if (Compile(method)) _roots.Add(method);
+            foreach (var handle in image.Metadata.GetTypeDefinition(type).GetMethods())
+            {
+                var definition = image.Metadata.GetMethodDefinition(handle);
+                if (definition.RelativeVirtualAddress == 0 || definition.GetGenericParameters().Count > 0) continue;
+                var token = MetadataTokens.GetToken(handle);
+                RuntimeMethodHandle method;
+                try
+                {
+                    method = image.Module.ModuleHandle.ResolveMethodHandle(token);
+                }
+                catch (Exception e) when (CannotLoad(e))
+                {
+                    continue;
+                }
+                if (Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0)) _roots.Add((image, token));
+            }
         }
 
         public void Instantiations()
         {
-            foreach (var method in _roots) Named(method, 0);
+            foreach (var (image, token) in _roots) Named(image, token, null, 0);
             _roots.Clear();
         }
 
-        private static IEnumerable<MethodBase> Methods(Type type) =>
-            type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
+        // What of a generic type runs without being named in a body: its static constructor, once any of its members
+        // is used, and, of a type the code creates, its virtual methods (an enumerator's, an iterator's, reached
+        // through an interface or a base class). Its other methods run only where a body names them, and are walked
+        // there.
+        private void CalledUnnamed(Type created, bool virtuals, int depth)
+        {
+            if (seen.Image(created.Module) is not { } image) return;
+            var type = image.Metadata.GetTypeDefinition((TypeDefinitionHandle)MetadataTokens.EntityHandle(created.MetadataToken));
+            foreach (var handle in type.GetMethods())
+            {
+                var definition = image.Metadata.GetMethodDefinition(handle);
+                var attributes = definition.Attributes;
+                var unnamed = (virtuals && (attributes & MethodAttributes.Virtual) != 0)
+                    || (attributes & (MethodAttributes.Static | MethodAttributes.RTSpecialName)) == (MethodAttributes.Static | MethodAttributes.RTSpecialName);
+                if (!unnamed || definition.RelativeVirtualAddress == 0 || definition.GetGenericParameters().Count > 0) continue;
+                MethodBase? method;
+                try
+                {
+                    method = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created.TypeHandle);
+                }
+                catch (Exception e) when (CannotLoad(e))
+                {
+                    continue;
+                }
+                if (method != null) Method(method, depth);
+            }
+        }
 
         private void Method(MethodBase method, int depth)
         {
-            if (Compile(method) && depth < MaxDepth) Named(method, depth);
+            if (method.IsAbstract || method.ContainsGenericParameters || seen.Image(method.Module) is not { } image) return;
+            if (!image.TryGetIl(method.MetadataToken, out _) || !Compile(method.MethodHandle, method.IsVirtual)) return;
+            if (method.DeclaringType is { IsGenericType: true } declaring && seen.InitializedTypes.TryAdd(declaring.TypeHandle.Value, 0))
+                CalledUnnamed(declaring, virtuals: false, depth);
+            if (depth < MaxDepth) Named(image, method.MetadataToken, method, depth);
         }
 
-        // Compiles a method not seen before that has a body, and tells whether it did.
-        private bool Compile(MethodBase method)
+        // Compiles a method not seen before, and tells whether it did.
+        private bool Compile(RuntimeMethodHandle method, bool isVirtual)
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || !seen.Methods.TryAdd(method, 0) || !HasBody(method)) return false;
+            if (!seen.Methods.TryAdd(method.Value, 0)) return false;
             try
             {
                 // A virtual method's entry point is only made when it is first asked for; without one the runtime
                 // takes the method for compiled already and skips it.
-                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                if (isVirtual) method.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method);
                 Compiled++;
                 return true;
             }
@@ -263,45 +310,49 @@ public static class Precompiler
             }
         }
 
-        private bool HasBody(MethodBase method)
+        // The instantiation a token names, or null where it names none or cannot be loaded.
+        private static MethodBase? Resolve(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
         {
             try
             {
-                return seen.Image(method.Module) is { } image && image.TryGetIl(method.MetadataToken, out _);
+                return module.ResolveMethod(token, typeArguments, methodArguments) is { } named && IsInstantiation(named) ? named : null;
             }
             catch (Exception e) when (CannotLoad(e))
             {
-                return false;
+                return null;
             }
         }
 
-        private void Named(MethodBase method, int depth)
+        // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose type
+        // arguments give the meaning of the generic tokens in its body.
+        private void Named(Image image, int method, MethodBase? instantiation, int depth)
         {
-            if (seen.Image(method.Module) is not { } image || !image.TryGetIl(method.MetadataToken, out var il)) return;
+            if (!image.TryGetIl(method, out var il)) return;
             Type[]? typeArguments = null, methodArguments = null;
-            var argumentsRead = false;
+            var argumentsRead = instantiation == null;
             for (int token; (token = NextNamedMethod(ref il)) != 0;)
             {
                 if (!MayNameInstantiation(image.Metadata, token)) continue;
                 if (!argumentsRead)
                 {
-                    typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
-                    methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+                    typeArguments = instantiation!.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
+                    methodArguments = instantiation.IsGenericMethod ? instantiation.GetGenericArguments() : null;
                     argumentsRead = true;
                 }
-                MethodBase? named;
-                try
+                var key = (image.Module, typeArguments == null ? 0 : instantiation!.DeclaringType!.TypeHandle.Value,
+                    methodArguments == null ? 0 : instantiation!.MethodHandle.Value, token);
+                if (!seen.Resolved.TryGetValue(key, out var named))
                 {
-                    named = method.Module.ResolveMethod(token, typeArguments, methodArguments);
+                    named = Resolve(image.Module, token, typeArguments, methodArguments);
+                    seen.Resolved.TryAdd(key, named);
                 }
-                catch (Exception e) when (CannotLoad(e))
-                {
-                    continue;
-                }
-                if (named == null || !IsInstantiation(named)) continue;
-                Method(named, depth + 1);
-                if (named is ConstructorInfo && named.DeclaringType is { } created && seen.CreatedTypes.TryAdd(created, 0))
-                    foreach (var member in Methods(created)) Method(member, depth + 1);
+                if (named == null) continue;
+                // Depth counts new instantiations, not the calls among the plain methods of one instantiated type, of
+                // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
+                var next = !named.IsGenericMethod && named.DeclaringType == instantiation?.DeclaringType ? depth : depth + 1;
+                Method(named, next);
+                if (named is ConstructorInfo && named.DeclaringType is { } created && seen.Constructors.TryAdd(named.MethodHandle.Value, 0))
+                    CalledUnnamed(created, virtuals: true, next);
             }
         }
     }
