@@ -141,7 +141,7 @@ public static class Precompiler
     // modules' files they read the bodies from. Methods are told apart by their runtime handle, which the
     // instantiations of a generic type over different classes share with their one compiled code: such a method
     // is compiled and walked once, not once per class. Created types are told apart by the constructor they are
-    // created with, for the same reason.
+    // created with, for the same reason. Each holds the depth nearest the roots it was met at.
     private sealed class Seen : IDisposable
     {
         // Sized for a game's walk of some tens of thousands of methods: a concurrent dictionary copies every entry
@@ -183,14 +183,27 @@ public static class Precompiler
 
         public MetadataReader Metadata { get; } = pe.GetMetadataReader();
 
+        // The module's file, or null where it has none (made in memory) or cannot be read: its methods are then
+        // compiled when first called, as without the walk.
         public static Image? Open(Module module)
         {
+            PEReader pe;
             try
             {
-                return File.Exists(module.FullyQualifiedName) ? new Image(module, new PEReader(File.OpenRead(module.FullyQualifiedName))) : null;
+                if (!File.Exists(module.FullyQualifiedName)) return null;
+                pe = new PEReader(File.OpenRead(module.FullyQualifiedName));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                return null;
+            }
+            try
+            {
+                return new Image(module, pe);
+            }
+            catch (Exception e) when (e is BadImageFormatException or InvalidOperationException)
+            {
+                pe.Dispose();
                 return null;
             }
         }
@@ -200,20 +213,27 @@ public static class Precompiler
         {
             il = default;
             if (token >>> 24 != 0x06) return false;
-            var rva = Metadata.GetMethodDefinition(MetadataTokens.MethodDefinitionHandle(token & 0xFFFFFF)).RelativeVirtualAddress;
-            if (rva == 0) return false;
-            var body = pe.GetSectionData(rva);
-            var header = body.GetReader();
-            var first = header.ReadByte();
-            // A tiny header is the code size in one byte; a fat one is 12 bytes with the size at offset 4.
-            if ((first & 3) == 2)
+            try
             {
-                il = body.GetReader(1, first >> 2);
+                var rva = Metadata.GetMethodDefinition(MetadataTokens.MethodDefinitionHandle(token & 0xFFFFFF)).RelativeVirtualAddress;
+                if (rva == 0) return false;
+                var body = pe.GetSectionData(rva);
+                var header = body.GetReader();
+                var first = header.ReadByte();
+                // A tiny header is the code size in one byte; a fat one is 12 bytes with the size at offset 4.
+                if ((first & 3) == 2)
+                {
+                    il = body.GetReader(1, first >> 2);
+                    return true;
+                }
+                header.Offset = 4;
+                il = body.GetReader(12, header.ReadInt32());
                 return true;
             }
-            header.Offset = 4;
-            il = body.GetReader(12, header.ReadInt32());
-            return true;
+            catch (Exception e) when (e is BadImageFormatException or ArgumentOutOfRangeException)
+            {
+                return false;
+            }
         }
 
         public void Dispose() => pe.Dispose();
@@ -243,7 +263,7 @@ public static class Precompiler
                 {
                     continue;
                 }
-                if (Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0)) _roots.Add((image, token));
+                if (Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0, 0)) _roots.Add((image, token));
             }
         }
 
@@ -284,16 +304,18 @@ public static class Precompiler
         private void Method(MethodBase method, int depth)
         {
             if (method.IsAbstract || method.ContainsGenericParameters || seen.Image(method.Module) is not { } image) return;
-            if (!image.TryGetIl(method.MetadataToken, out _) || !Compile(method.MethodHandle, method.IsVirtual)) return;
-            if (method.DeclaringType is { IsGenericType: true } declaring && seen.InitializedTypes.TryAdd(declaring.TypeHandle.Value, 0))
+            if (!image.TryGetIl(method.MetadataToken, out _) || !Compile(method.MethodHandle, method.IsVirtual, depth)) return;
+            if (method.DeclaringType is { IsGenericType: true } declaring && Nearer(seen.InitializedTypes, declaring.TypeHandle.Value, depth, out _))
                 CalledUnnamed(declaring, virtuals: false, depth);
             if (depth < MaxDepth) Named(image, method.MetadataToken, method, depth);
         }
 
-        // Compiles a method not seen before, and tells whether it did.
-        private bool Compile(RuntimeMethodHandle method, bool isVirtual)
+        // Compiles a method met for the first time, and tells whether to walk its body: it is met for the first time,
+        // or nearer the roots than before.
+        private bool Compile(RuntimeMethodHandle method, bool isVirtual, int depth)
         {
-            if (!seen.Methods.TryAdd(method.Value, 0)) return false;
+            if (!Nearer(seen.Methods, method.Value, depth, out var first)) return false;
+            if (!first) return true;
             try
             {
                 // A virtual method's entry point is only made when it is first asked for; without one the runtime
@@ -305,9 +327,26 @@ public static class Precompiler
             }
             catch (Exception e) when (CannotLoad(e))
             {
-                // A method the runtime cannot compile ahead is compiled when it is first called, as before.
+                // A method the runtime cannot compile ahead is compiled when it is first called, as before; nothing
+                // nearer the roots will walk it.
+                seen.Methods[method.Value] = 0;
                 return false;
             }
+        }
+
+        // Records meeting a method or type at a depth, and tells whether that is the first time or nearer the roots
+        // than before. What the order of the walk met first deep down, where its body was walked only a little
+        // further or not at all, is walked again from nearer, so that what it names is not left out.
+        private static bool Nearer(ConcurrentDictionary<nint, byte> met, nint key, int depth, out bool first)
+        {
+            first = true;
+            while (!met.TryAdd(key, (byte)depth))
+            {
+                first = false;
+                if (!met.TryGetValue(key, out var before) || before <= depth) return false;
+                if (met.TryUpdate(key, (byte)depth, before)) return true;
+            }
+            return true;
         }
 
         // The instantiation a token names, or null where it names none or cannot be loaded.
@@ -351,7 +390,7 @@ public static class Precompiler
                 // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
                 var next = !named.IsGenericMethod && named.DeclaringType == instantiation?.DeclaringType ? depth : depth + 1;
                 Method(named, next);
-                if (named is ConstructorInfo && named.DeclaringType is { } created && seen.Constructors.TryAdd(named.MethodHandle.Value, 0))
+                if (named is ConstructorInfo && named.DeclaringType is { } created && Nearer(seen.Constructors, named.MethodHandle.Value, next, out _))
                     CalledUnnamed(created, virtuals: true, next);
             }
         }
