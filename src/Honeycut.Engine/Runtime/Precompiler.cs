@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Honeycut.Engine.Resources;
 
@@ -12,19 +15,17 @@ namespace Honeycut.Engine.Runtime;
 /// Beyond the assemblies' own methods it compiles the generic instantiations their code names (a list of one of
 /// their structures, a sort or a query over it) and, in turn, the instantiations those name: the framework has no
 /// compiled code for generics over the assemblies' types, and such an instantiation would otherwise be compiled by
-/// the frame that first uses it. Of a generic type the code creates, every method is compiled, since its virtual
-/// ones (an enumerator's, an iterator's) are called without being named.
+/// the frame that first uses it. Of a generic type the code creates, the virtual methods and the static constructor
+/// are compiled too, since they run without being named (an enumerator's, an iterator's).
 /// </summary>
 public static class Precompiler
 {
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
     // Instantiations naming instantiations naming instantiations: deeper than this is left to the JIT, which also
     // keeps a generic method that names itself over a larger type from going on for ever.
     private const int MaxDepth = 8;
 
-    private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(op => op.Value, op => op.OperandType);
+    // The operand of each opcode: one-byte opcodes by their value, two-byte ones (0xFE xx) at 256 + xx.
+    private static readonly OperandType?[] Operands = OperandsByOpcode();
 
     /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, in their order, on worker threads of low
@@ -34,11 +35,11 @@ public static class Precompiler
     /// <returns>A task that ends when all of them are compiled.</returns>
     public static Task Start(params Assembly[] assemblies)
     {
-        var types = assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters).GetEnumerator();
+        var seen = new Seen();
+        var types = assemblies.SelectMany(seen.Types).GetEnumerator();
         var gate = new Lock();
         var workers = Math.Max(1, Environment.ProcessorCount / 2);
         var running = workers;
-        var seen = new Seen();
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         for (var i = 0; i < workers; i++)
         {
@@ -47,19 +48,20 @@ public static class Precompiler
                 var walk = new Walk(seen);
                 while (true)
                 {
-                    Type type;
+                    (Image Image, TypeDefinitionHandle Handle) type;
                     lock (gate)
                     {
                         if (!types.MoveNext()) break;
                         type = types.Current;
                     }
-                    walk.Type(type);
+                    walk.Type(type.Image, type.Handle);
                 }
                 walk.Instantiations();
                 if (Interlocked.Decrement(ref running) > 0) return;
+                seen.Dispose();
                 // The first release of unused pictures reflects over every type it meets: done here, off the frame.
                 foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
-                // The walk leaves tens of megabytes of reflection objects, much of it in the young generations:
+                // The walk leaves megabytes of reflection objects, much of it in the young generations:
                 // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
                 GC.Collect();
                 done.SetResult();
@@ -76,22 +78,11 @@ public static class Precompiler
     /// <returns>The number of methods compiled.</returns>
     public static int Compile(params Assembly[] assemblies)
     {
-        var walk = new Walk(new Seen());
-        foreach (var assembly in assemblies) walk.Assembly(assembly);
+        using var seen = new Seen();
+        var walk = new Walk(seen);
+        foreach (var (image, type) in assemblies.SelectMany(seen.Types)) walk.Type(image, type);
         walk.Instantiations();
         return walk.Compiled;
-    }
-
-    private static IEnumerable<Type> Types(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
     }
 
     private static bool IsInstantiation(MethodBase method) =>
@@ -101,119 +92,306 @@ public static class Precompiler
         e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException or InvalidProgramException
             or FileNotFoundException or FileLoadException or NotSupportedException;
 
-    // The metadata tokens of the methods a body calls, creates or takes the address of.
-    private static IEnumerable<int> NamedMethods(byte[] il)
+    private static OperandType?[] OperandsByOpcode()
     {
-        var at = 0;
-        while (at < il.Length)
+        var operands = new OperandType?[512];
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
         {
-            var value = il[at] == 0xFE && at + 1 < il.Length ? (short)(0xFE00 | il[++at]) : il[at];
-            at++;
-            if (!Operands.TryGetValue(value, out var operand)) yield break;
-            if (operand == OperandType.InlineMethod && at + 4 <= il.Length) yield return BitConverter.ToInt32(il, at);
-            at += operand switch
+            var op = (OpCode)field.GetValue(null)!;
+            operands[op.Size == 1 ? op.Value & 0xFF : 256 + (op.Value & 0xFF)] = op.OperandType;
+        }
+        return operands;
+    }
+
+    // The metadata token of the next method the body calls, creates or takes the address of, or 0 at its end.
+    private static int NextNamedMethod(ref BlobReader il)
+    {
+        while (il.RemainingBytes > 0)
+        {
+            int index = il.ReadByte();
+            if (index == 0xFE && il.RemainingBytes > 0) index = 256 + il.ReadByte();
+            if (Operands[index] is not { } operand) return 0;
+            if (operand == OperandType.InlineMethod) return il.RemainingBytes >= 4 ? il.ReadInt32() : 0;
+            long skip = operand switch
             {
                 OperandType.InlineNone => 0,
                 OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
                 OperandType.InlineVar => 2,
                 OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch when at + 4 <= il.Length => 4 + 4 * BitConverter.ToInt32(il, at),
+                OperandType.InlineSwitch when il.RemainingBytes >= 4 => 4L * il.ReadUInt32(),
                 _ => 4,
             };
+            if (skip > il.RemainingBytes) return 0;
+            il.Offset += (int)skip;
+        }
+        return 0;
+    }
+
+    // Whether a token in a body may name a generic instantiation: a generic method's (a method specification) or
+    // a method of a constructed type (a member reference whose parent is a type specification). A method
+    // definition or a member of a plain type reference never does, and is not worth resolving.
+    private static bool MayNameInstantiation(MetadataReader metadata, int token) => (token >>> 24) switch
+    {
+        0x2B => true,
+        0x0A => metadata.GetMemberReference((MemberReferenceHandle)MetadataTokens.EntityHandle(token)).Parent.Kind == HandleKind.TypeSpecification,
+        _ => false,
+    };
+
+    // What the workers of one start have taken on, shared so that no two of them walk the same code, and the
+    // modules' files they read the bodies from. Methods are told apart by their runtime handle, which the
+    // instantiations of a generic type over different classes share with their one compiled code: such a method
+    // is compiled and walked once, not once per class. Created types are told apart by the constructor they are
+    // created with, for the same reason. Each holds the depth nearest the roots it was met at.
+    private sealed class Seen : IDisposable
+    {
+        // Sized for a game's walk of some tens of thousands of methods: a concurrent dictionary copies every entry
+        // each time it grows.
+        private const int Capacity = 1 << 15;
+
+        public readonly ConcurrentDictionary<nint, byte> Methods = new(Environment.ProcessorCount, Capacity);
+        public readonly ConcurrentDictionary<nint, byte> Constructors = new();
+        public readonly ConcurrentDictionary<nint, byte> InitializedTypes = new();
+
+        // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
+        // zero where not generic): the bodies of one type name the same members again and again, and each
+        // resolution makes several arrays.
+        public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), MethodBase?> Resolved = new(Environment.ProcessorCount, Capacity);
+        private readonly ConcurrentDictionary<Module, Lazy<Image?>> _images = new();
+
+        public Image? Image(Module module) => _images.GetOrAdd(module, static m => new Lazy<Image?>(() => Runtime.Precompiler.Image.Open(m))).Value;
+
+        // The non-generic types an assembly defines, read from its metadata rather than loaded as reflection types.
+        public IEnumerable<(Image, TypeDefinitionHandle)> Types(Assembly assembly)
+        {
+            if (Image(assembly.ManifestModule) is not { } image) yield break;
+            foreach (var handle in image.Metadata.TypeDefinitions)
+                if (image.Metadata.GetTypeDefinition(handle).GetGenericParameters().Count == 0) yield return (image, handle);
+        }
+
+        public void Dispose()
+        {
+            foreach (var image in _images.Values)
+                if (image is { IsValueCreated: true, Value: { } open }) open.Dispose();
         }
     }
 
-    // What the workers of one start have taken on, shared so that no two of them walk the same instantiation.
-    private sealed class Seen
+    // A module's file, mapped rather than read: a method's IL is read where it lies, not copied out per method as
+    // the reflection API does.
+    private sealed class Image(Module module, PEReader pe) : IDisposable
     {
-        public readonly ConcurrentDictionary<MethodBase, byte> Methods = new();
-        public readonly ConcurrentDictionary<Type, byte> CreatedTypes = new();
+        public Module Module { get; } = module;
+
+        public MetadataReader Metadata { get; } = pe.GetMetadataReader();
+
+        // The module's file, or null where it has none (made in memory) or cannot be read: its methods are then
+        // compiled when first called, as without the walk.
+        public static Image? Open(Module module)
+        {
+            PEReader pe;
+            try
+            {
+                if (!File.Exists(module.FullyQualifiedName)) return null;
+                pe = new PEReader(File.OpenRead(module.FullyQualifiedName));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            try
+            {
+                return new Image(module, pe);
+            }
+            catch (Exception e) when (e is BadImageFormatException or InvalidOperationException)
+            {
+                pe.Dispose();
+                return null;
+            }
+        }
+
+        // The IL of a method defined in this module, or false where it has none (abstract, extern, runtime-made).
+        public bool TryGetIl(int token, out BlobReader il)
+        {
+            il = default;
+            if (token >>> 24 != 0x06) return false;
+            try
+            {
+                var rva = Metadata.GetMethodDefinition(MetadataTokens.MethodDefinitionHandle(token & 0xFFFFFF)).RelativeVirtualAddress;
+                if (rva == 0) return false;
+                var body = pe.GetSectionData(rva);
+                var header = body.GetReader();
+                var first = header.ReadByte();
+                // A tiny header is the code size in one byte; a fat one is 12 bytes with the size at offset 4.
+                if ((first & 3) == 2)
+                {
+                    il = body.GetReader(1, first >> 2);
+                    return true;
+                }
+                header.Offset = 4;
+                il = body.GetReader(12, header.ReadInt32());
+                return true;
+            }
+            catch (Exception e) when (e is BadImageFormatException or ArgumentOutOfRangeException)
+            {
+                return false;
+            }
+        }
+
+        public void Dispose() => pe.Dispose();
     }
 
     private sealed class Walk(Seen seen)
     {
-        private readonly List<(MethodBase Method, byte[] Il)> _roots = [];
+        private readonly List<(Image Image, int Token)> _roots = [];
 
         public int Compiled { get; private set; }
 
-        // The assemblies' own methods first, which the frames are soonest to need; their instantiations after.
-        public void Assembly(Assembly assembly)
+        // A type's own methods first, which the frames are soonest to need; the instantiations they name after.
+        // They are compiled by their handles: a method of a plain type needs no reflection object.
+        public void Type(Image image, TypeDefinitionHandle type)
         {
-            foreach (var type in Types(assembly))
-                if (!type.ContainsGenericParameters) Type(type);
-        }
-
-        public void Type(Type type)
-        {
-            foreach (var method in Methods(type))
-                if (Compile(method) is { } il) _roots.Add((method, il));
-        }
-
-        public void Instantiations()
-        {
-            foreach (var (method, il) in _roots) Named(method, il, 0);
-            _roots.Clear();
-        }
-
-        private static IEnumerable<MethodBase> Methods(Type type) =>
-            type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
-
-        private void Method(MethodBase method, int depth)
-        {
-            if (Compile(method) is { } il && depth < MaxDepth) Named(method, il, depth);
-        }
-
-        // Compiles a method not seen before and gives its body, or null when it has none or cannot be compiled ahead.
-        private byte[]? Compile(MethodBase method)
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters || !seen.Methods.TryAdd(method, 0) || Body(method) is not { } il) return null;
-            try
+            foreach (var handle in image.Metadata.GetTypeDefinition(type).GetMethods())
             {
-                // A virtual method's entry point is only made when it is first asked for; without one the runtime
-                // takes the method for compiled already and skips it.
-                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                Compiled++;
-                return il;
-            }
-            catch (Exception e) when (CannotLoad(e))
-            {
-                // A method the runtime cannot compile ahead is compiled when it is first called, as before.
-                return null;
-            }
-        }
-
-        private static byte[]? Body(MethodBase method)
-        {
-            try
-            {
-                return method.GetMethodBody()?.GetILAsByteArray();
-            }
-            catch (Exception e) when (CannotLoad(e))
-            {
-                return null;
-            }
-        }
-
-        private void Named(MethodBase method, byte[] il, int depth)
-        {
-            var typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
-            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
-            foreach (var token in NamedMethods(il))
-            {
-                MethodBase? named;
+                var definition = image.Metadata.GetMethodDefinition(handle);
+                if (definition.RelativeVirtualAddress == 0 || definition.GetGenericParameters().Count > 0) continue;
+                var token = MetadataTokens.GetToken(handle);
+                RuntimeMethodHandle method;
                 try
                 {
-                    named = method.Module.ResolveMethod(token, typeArguments, methodArguments);
+                    method = image.Module.ModuleHandle.ResolveMethodHandle(token);
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
                     continue;
                 }
-                if (named == null || !IsInstantiation(named)) continue;
-                Method(named, depth + 1);
-                if (named is ConstructorInfo && named.DeclaringType is { } created && seen.CreatedTypes.TryAdd(created, 0))
-                    foreach (var member in Methods(created)) Method(member, depth + 1);
+                if (Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0, 0)) _roots.Add((image, token));
+            }
+        }
+
+        public void Instantiations()
+        {
+            foreach (var (image, token) in _roots) Named(image, token, null, 0);
+            _roots.Clear();
+        }
+
+        // What of a generic type runs without being named in a body: its static constructor, once any of its members
+        // is used, and, of a type the code creates, its virtual methods (an enumerator's, an iterator's, reached
+        // through an interface or a base class). Its other methods run only where a body names them, and are walked
+        // there.
+        private void CalledUnnamed(Type created, bool virtuals, int depth)
+        {
+            if (seen.Image(created.Module) is not { } image) return;
+            var type = image.Metadata.GetTypeDefinition((TypeDefinitionHandle)MetadataTokens.EntityHandle(created.MetadataToken));
+            foreach (var handle in type.GetMethods())
+            {
+                var definition = image.Metadata.GetMethodDefinition(handle);
+                var attributes = definition.Attributes;
+                var unnamed = (virtuals && (attributes & MethodAttributes.Virtual) != 0)
+                    || (attributes & (MethodAttributes.Static | MethodAttributes.RTSpecialName)) == (MethodAttributes.Static | MethodAttributes.RTSpecialName);
+                if (!unnamed || definition.RelativeVirtualAddress == 0 || definition.GetGenericParameters().Count > 0) continue;
+                MethodBase? method;
+                try
+                {
+                    method = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created.TypeHandle);
+                }
+                catch (Exception e) when (CannotLoad(e))
+                {
+                    continue;
+                }
+                if (method != null) Method(method, depth);
+            }
+        }
+
+        private void Method(MethodBase method, int depth)
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || seen.Image(method.Module) is not { } image) return;
+            if (!image.TryGetIl(method.MetadataToken, out _) || !Compile(method.MethodHandle, method.IsVirtual, depth)) return;
+            if (method.DeclaringType is { IsGenericType: true } declaring && Nearer(seen.InitializedTypes, declaring.TypeHandle.Value, depth, out _))
+                CalledUnnamed(declaring, virtuals: false, depth);
+            if (depth < MaxDepth) Named(image, method.MetadataToken, method, depth);
+        }
+
+        // Compiles a method met for the first time, and tells whether to walk its body: it is met for the first time,
+        // or nearer the roots than before.
+        private bool Compile(RuntimeMethodHandle method, bool isVirtual, int depth)
+        {
+            if (!Nearer(seen.Methods, method.Value, depth, out var first)) return false;
+            if (!first) return true;
+            try
+            {
+                // A virtual method's entry point is only made when it is first asked for; without one the runtime
+                // takes the method for compiled already and skips it.
+                if (isVirtual) method.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method);
+                Compiled++;
+                return true;
+            }
+            catch (Exception e) when (CannotLoad(e))
+            {
+                // A method the runtime cannot compile ahead is compiled when it is first called, as before; nothing
+                // nearer the roots will walk it.
+                seen.Methods[method.Value] = 0;
+                return false;
+            }
+        }
+
+        // Records meeting a method or type at a depth, and tells whether that is the first time or nearer the roots
+        // than before. What the order of the walk met first deep down, where its body was walked only a little
+        // further or not at all, is walked again from nearer, so that what it names is not left out.
+        private static bool Nearer(ConcurrentDictionary<nint, byte> met, nint key, int depth, out bool first)
+        {
+            first = true;
+            while (!met.TryAdd(key, (byte)depth))
+            {
+                first = false;
+                if (!met.TryGetValue(key, out var before) || before <= depth) return false;
+                if (met.TryUpdate(key, (byte)depth, before)) return true;
+            }
+            return true;
+        }
+
+        // The instantiation a token names, or null where it names none or cannot be loaded.
+        private static MethodBase? Resolve(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+        {
+            try
+            {
+                return module.ResolveMethod(token, typeArguments, methodArguments) is { } named && IsInstantiation(named) ? named : null;
+            }
+            catch (Exception e) when (CannotLoad(e))
+            {
+                return null;
+            }
+        }
+
+        // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose type
+        // arguments give the meaning of the generic tokens in its body.
+        private void Named(Image image, int method, MethodBase? instantiation, int depth)
+        {
+            if (!image.TryGetIl(method, out var il)) return;
+            Type[]? typeArguments = null, methodArguments = null;
+            var argumentsRead = instantiation == null;
+            for (int token; (token = NextNamedMethod(ref il)) != 0;)
+            {
+                if (!MayNameInstantiation(image.Metadata, token)) continue;
+                if (!argumentsRead)
+                {
+                    typeArguments = instantiation!.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
+                    methodArguments = instantiation.IsGenericMethod ? instantiation.GetGenericArguments() : null;
+                    argumentsRead = true;
+                }
+                var key = (image.Module, typeArguments == null ? 0 : instantiation!.DeclaringType!.TypeHandle.Value,
+                    methodArguments == null ? 0 : instantiation!.MethodHandle.Value, token);
+                if (!seen.Resolved.TryGetValue(key, out var named))
+                {
+                    named = Resolve(image.Module, token, typeArguments, methodArguments);
+                    seen.Resolved.TryAdd(key, named);
+                }
+                if (named == null) continue;
+                // Depth counts new instantiations, not the calls among the plain methods of one instantiated type, of
+                // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
+                var next = !named.IsGenericMethod && named.DeclaringType == instantiation?.DeclaringType ? depth : depth + 1;
+                Method(named, next);
+                if (named is ConstructorInfo && named.DeclaringType is { } created && Nearer(seen.Constructors, named.MethodHandle.Value, next, out _))
+                    CalledUnnamed(created, virtuals: true, next);
             }
         }
     }

@@ -22,6 +22,11 @@ public class PrecompilerTests
         public int Corners() => 4;
     }
 
+    private sealed class ByValue : IComparer<Step>
+    {
+        public int Compare(Step a, Step b) => a.Value.CompareTo(b.Value);
+    }
+
     // Each method is called by one case only, so that its call is the first.
     private static class RarelyCalled
     {
@@ -44,6 +49,16 @@ public class PrecompilerTests
             return pairs[0].Step.Value;
         }
 
+        // The sort's helper is made by its type's static constructor and reached through an interface.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int SortedByComparer(int n)
+        {
+            var steps = new List<Step>();
+            for (var i = 0; i < n; i++) steps.Add(new Step { Value = n - i });
+            steps.Sort(new ByValue());
+            return steps[0].Value;
+        }
+
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Queried(int n)
         {
@@ -63,6 +78,10 @@ public class PrecompilerTests
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Implemented(IShape shape) => shape.Corners();
 
+        // Names itself over an ever larger type: the walk has to stop somewhere.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Nested<T>(int n) => n == 0 ? 0 : 1 + Nested<List<T>>(n - 1);
+
         private static IEnumerable<Step> Steps(int n)
         {
             for (var i = 0; i < n; i++) yield return new Step { Value = i };
@@ -73,9 +92,11 @@ public class PrecompilerTests
     {
         { "a list of a structure", () => RarelyCalled.Sum(4), 6 },
         { "a sort of a list of tuples", () => RarelyCalled.Sorted(4), 3 },
+        { "a sort of a list of a structure by a comparer", () => RarelyCalled.SortedByComparer(4), 1 },
         { "a query over a structure", () => RarelyCalled.Queried(5), 2 },
         { "an iterator", () => RarelyCalled.Iterated(4), 6 },
         { "an interface method", () => RarelyCalled.Implemented(new Square()), 4 },
+        { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
     };
 
     [Theory]
