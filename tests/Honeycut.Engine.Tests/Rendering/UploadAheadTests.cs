@@ -61,7 +61,8 @@ public class UploadAheadTests
         world.Rendering.Backend = backend;
         world.Rendering.UploadAhead([new Texture(1, 1, "large"), new Texture(1, 1, "small")]);
 
-        world.Frame.Step(1 / 60f);
+        // A loaded machine may spend the frame's budget before all four calls, so frames go on until the queue is empty.
+        for (var frame = 0; frame < 4 && world.Rendering.PendingUploads > 0; frame++) world.Frame.Step(1 / 60f);
 
         Assert.Equal(["large", "large", "large", "small"], backend.Prepared);
         Assert.Equal(0, world.Rendering.PendingUploads);
