@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 
 namespace Honeycut.Engine.Geometry;
@@ -16,6 +17,7 @@ public static class Triangulator
 
     /// <summary>Appends the corners of the triangles of <paramref name="rings"/> (outline and holes, any orientation) to <paramref name="into"/>, three per triangle.</summary>
     /// <returns>False when the rings could not be triangulated; nothing is appended then.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Triangulate(IEnumerable<IReadOnlyList<Vector2>> rings, List<Vector2> into)
     {
         var paths = new Paths64();
@@ -39,6 +41,7 @@ public static class Triangulator
     }
 
     /// <summary>Triangulates rings already resolved on the grid; null when neither way covers their area.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Paths64? TriangulateResolved(Paths64 resolved)
     {
         var area = Math.Abs(Clipper.Area(resolved));
@@ -52,6 +55,7 @@ public static class Triangulator
     }
 
     /// <summary>Splits every ring that passes through one of its points twice (lobes touching at a corner) into its loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Paths64 Unpinched(Paths64 rings)
     {
         var result = new Paths64(rings.Count);
@@ -79,6 +83,7 @@ public static class Triangulator
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Covers(Paths64 triangles, double area, double tolerance)
     {
         var sum = 0.0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 
@@ -12,6 +13,7 @@ public sealed partial class SliceCheck
     /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
     /// process takes it, so that a hole is no material; the flag tells whether it had any.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (List<List<Vector2>> Paths, bool Holed) ClipMain(List<Vector2> clip, ClipType type)
     {
         var main = GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline();
@@ -26,6 +28,7 @@ public sealed partial class SliceCheck
     /// Gets the area of a clip result: the sum of its paths' areas, or, for a piece with holes, whose result may hold
     /// holes too (wound the other way), the outlines' areas less the holes'.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float AreaOf((List<List<Vector2>> Paths, bool Holed) clipped)
     {
         var sum = 0f;
@@ -39,6 +42,7 @@ public sealed partial class SliceCheck
     }
 
     /// <summary>The trapezoid sum of <see cref="Util.GetPathArea"/> without its absolute value: the sign tells the winding.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SignedArea(List<Vector2> path)
     {
         var sum = 0f;

@@ -58,6 +58,7 @@ public static partial class SlicingKit
     /// <paramref name="uvOffset"/> + (x / scale.x + 0.5, y / scale.y + 0.5). Returns null, with a warning, when a
     /// minimum piece area is set and the polygon is smaller, or when it cannot be triangulated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh? Triangulate(KitPolygon polygon, Vector2 uvScale, Vector2 uvOffset, int method, Log? log = null)
     {
         polygon = polygon.Copy();
