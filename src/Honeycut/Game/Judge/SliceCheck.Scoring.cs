@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Honeycut.Engine.Cloning;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 
@@ -7,7 +8,8 @@ namespace Honeycut.Game.Judge;
 
 public sealed partial class SliceCheck
 {
-    private readonly List<Vector2> _mainOutline = [];
+    [DoNotClone] private readonly List<Vector2> _mainOutline = [];
+    [DoNotClone] private readonly KitPolygon _main = new();
 
     /// <summary>
     /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
@@ -16,7 +18,7 @@ public sealed partial class SliceCheck
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (List<List<Vector2>> Paths, bool Holed) ClipMain(List<Vector2> clip, ClipType type)
     {
-        var main = GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline();
+        var main = ReadMain();
         _mainOutline.Clear();
         foreach (var p in main.Points) _mainOutline.Add(p.ToVector2());
         if (main.Holes.Count == 0) return (Util.GetClipArea(clip, _mainOutline, type), false);
@@ -70,10 +72,12 @@ public sealed partial class SliceCheck
     /// <summary>Gets the progress: the share of the material outside the check outline that was cut away since the layer started.</summary>
     public float GetRemainPercent()
     {
-        var main = GameManager.Instance!.GetCurrentMainSliceable()!;
         var inCheck = AreaOf(ClipMain(checkPath, ClipType.Intersection));
-        return 1f - ((float)main.GetWorldOutline().Area() - inCheck) / startArea;
+        return 1f - ((float)ReadMain().Area() - inCheck) / startArea;
     }
+
+    /// <summary>Reads the main piece's world outline into this model's scratch; the judgement keeps none of it.</summary>
+    private KitPolygon ReadMain() => GameManager.Instance!.GetCurrentMainSliceable()!.ReadWorldOutline(_main);
 
     /// <summary>Writes the fraction of the target that was cut away on layer <paramref name="layer"/>.</summary>
     public void WriteFailPercent(int layer)

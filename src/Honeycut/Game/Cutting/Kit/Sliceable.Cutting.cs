@@ -17,9 +17,10 @@ public sealed partial class Sliceable
 
     private static readonly List<GameObject> NoPieces = [];
 
-    // A polyline cut's split, copied into its result; and the warning sink of the last log cut for, so that a cut
-    // that cuts nothing makes no delegate.
+    // Reused on the thread: a polyline cut's split, copied into its result; the outline of the piece being judged;
+    // and the warning sink of the last log cut for, so that a cut that cuts nothing makes no delegate.
     [ThreadStatic] private static SplitOutcome? s_outcome;
+    [ThreadStatic] private static KitPolygon? s_pieceOutline;
     [ThreadStatic] private static Log? s_warningLog;
     [ThreadStatic] private static Action<string>? s_warning;
 
@@ -151,7 +152,7 @@ public sealed partial class Sliceable
         var solution = new Paths64();
         for (var k = 0; k < pieces.Count; k++)
         {
-            var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
+            var world = pieces[k].GetComponent<Sliceable>()!.ReadWorldOutline(s_pieceOutline ??= new KitPolygon());
             var clipper = Clipping.Cleared();
             clipper.AddClip(outline);
             // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
@@ -205,11 +206,7 @@ public sealed partial class Sliceable
         var inverse = Transform.WorldToLocalMatrix;
         foreach (var polygon in polygons)
         {
-            var local = polygon.Map(p =>
-            {
-                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
-                return new Point2D(l.X, l.Y);
-            });
+            var local = ToLocal(polygon, inverse);
             // The copy gets its outline before it goes live, so its body is built once, with the piece's shape.
             pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local, meshes)));
         }
@@ -230,11 +227,7 @@ public sealed partial class Sliceable
         var scale = Transform.LossyScale;
         foreach (var polygon in polygons)
         {
-            var local = polygon.Map(p =>
-            {
-                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
-                return new Point2D(l.X, l.Y);
-            });
+            var local = ToLocal(polygon, inverse);
             var fragment = new GameObject($"{Name} fragment", Transform.Parent!) { Layer = GameObject.Layer };
             fragment.Transform.LocalPosition = Transform.LocalPosition;
             fragment.Transform.LocalRotation = Transform.LocalRotation;
@@ -256,7 +249,25 @@ public sealed partial class Sliceable
         return fragments;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Maps a world polygon, outline and holes, through <paramref name="inverse"/> into local coordinates.</summary>
+    private static KitPolygon ToLocal(KitPolygon polygon, Matrix4x4 inverse)
+    {
+        var local = new KitPolygon();
+        Map(polygon.Points, local.Points);
+        foreach (var hole in polygon.Holes) local.Holes.Add(ToLocal(hole, inverse));
+        return local;
+
+        void Map(List<Point2D> from, List<Point2D> into)
+        {
+            into.Capacity = from.Count;
+            foreach (var p in from)
+            {
+                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
+                into.Add(new Point2D(l.X, l.Y));
+            }
+        }
+    }
+
     private static Action<string> WarningsOf(Log log)
     {
         if (s_warningLog != log)
@@ -267,6 +278,7 @@ public sealed partial class Sliceable
         return s_warning!;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Path64 ToClipperPath(List<Point2D> points)
     {
         var path = new Path64(points.Count);

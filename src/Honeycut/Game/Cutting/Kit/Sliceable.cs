@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Honeycut.Engine;
 using Honeycut.Engine.Cloning;
 using Honeycut.Engine.Physics;
@@ -29,6 +30,8 @@ public sealed partial class Sliceable : Behaviour
     /// </summary>
     [DoNotClone] private KitPolygon? _cutOutline;
 
+    [ThreadStatic] private static List<Vector2>? s_floats;
+
     /// <inheritdoc />
     protected override void OnEnabled() => SlicingKit.Register(this);
 
@@ -40,6 +43,9 @@ public sealed partial class Sliceable : Behaviour
 
     /// <summary>Gets the outline (and holes) in world coordinates, following the current transform.</summary>
     public KitPolygon GetWorldOutline() => Outline(Transform.LocalToWorldMatrix, true, new KitPolygon());
+
+    /// <summary>Reads the world outline into <paramref name="into"/>, refilled, for callers that read it often and keep none of it.</summary>
+    internal KitPolygon ReadWorldOutline(KitPolygon into) => Outline(Transform.LocalToWorldMatrix, true, into);
 
     /// <summary>
     /// Reads the collider's paths into <paramref name="polygon"/> (refilled, its hole objects reused), offset applied,
@@ -96,9 +102,17 @@ public sealed partial class Sliceable : Behaviour
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
         collider.Offset = Vector2.Zero;
         collider.PathCount = 1 + polygon.Holes.Count;
-        collider.SetPath(0, [.. polygon.ToVectors()]);
-        for (var i = 0; i < polygon.Holes.Count; i++) collider.SetPath(i + 1, [.. polygon.Holes[i].ToVectors()]);
+        for (var i = 0; i <= polygon.Holes.Count; i++) collider.SetPath(i, Floats(i == 0 ? polygon : polygon.Holes[i - 1]));
         if (mesh) RebuildMesh();
+    }
+
+    /// <summary>Gets a polygon's outline as floats, in a buffer reused by the next call on the thread.</summary>
+    private static ReadOnlySpan<Vector2> Floats(KitPolygon polygon)
+    {
+        var points = s_floats ??= [];
+        points.Clear();
+        foreach (var p in polygon.Points) points.Add(p.ToVector2());
+        return CollectionsMarshal.AsSpan(points);
     }
 
     /// <summary>Triangulates the local outline into the mesh filter's mesh with this sliceable's texture coordinates.</summary>
