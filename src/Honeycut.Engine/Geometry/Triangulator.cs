@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 
 namespace Honeycut.Engine.Geometry;
@@ -11,22 +12,31 @@ namespace Honeycut.Engine.Geometry;
 /// </summary>
 public static class Triangulator
 {
+    // Scratch reused on the thread: the input rings on the grid and the unpinching's work lists.
+    [ThreadStatic] private static Paths64? s_paths;
+    [ThreadStatic] private static Stack<Path64>? s_pending;
+    [ThreadStatic] private static Dictionary<Point64, int>? s_seen;
+
     /// <summary>The factor from world units to the grid.</summary>
     public const double GridScale = 100000;
 
     /// <summary>Appends the corners of the triangles of <paramref name="rings"/> (outline and holes, any orientation) to <paramref name="into"/>, three per triangle.</summary>
     /// <returns>False when the rings could not be triangulated; nothing is appended then.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Triangulate(IEnumerable<IReadOnlyList<Vector2>> rings, List<Vector2> into)
     {
-        var paths = new Paths64();
+        var paths = s_paths ??= [];
+        var used = 0;
         foreach (var ring in rings)
         {
             if (ring.Count < 3) continue;
-            var path = new Path64(ring.Count);
-            foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * GridScale), Math.Round(p.Y * GridScale)));
-            paths.Add(path);
+            if (paths.Count == used) paths.Add([]);
+            var path = paths[used++];
+            path.Clear();
+            for (var i = 0; i < ring.Count; i++) path.Add(new Point64(Math.Round(ring[i].X * GridScale), Math.Round(ring[i].Y * GridScale)));
         }
-        if (paths.Count == 0) return false;
+        if (used == 0) return false;
+        if (paths.Count > used) paths.RemoveRange(used, paths.Count - used);
         var resolved = Unpinched(Clipping.Union(paths, FillRule.EvenOdd));
         var triangles = resolved.Count == 0 ? null : TriangulateResolved(resolved);
         if (triangles == null) return false;
@@ -39,6 +49,7 @@ public static class Triangulator
     }
 
     /// <summary>Triangulates rings already resolved on the grid; null when neither way covers their area.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Paths64? TriangulateResolved(Paths64 resolved)
     {
         var area = Math.Abs(Clipper.Area(resolved));
@@ -52,11 +63,14 @@ public static class Triangulator
     }
 
     /// <summary>Splits every ring that passes through one of its points twice (lobes touching at a corner) into its loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Paths64 Unpinched(Paths64 rings)
     {
         var result = new Paths64(rings.Count);
-        var pending = new Stack<Path64>(rings);
-        var seen = new Dictionary<Point64, int>();
+        var pending = s_pending ??= [];
+        var seen = s_seen ??= [];
+        pending.Clear();
+        foreach (var ring in rings) pending.Push(ring);
         while (pending.Count > 0)
         {
             var ring = pending.Pop();
@@ -79,6 +93,7 @@ public static class Triangulator
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Covers(Paths64 triangles, double area, double tolerance)
     {
         var sum = 0.0;

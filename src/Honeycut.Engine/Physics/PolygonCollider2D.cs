@@ -158,10 +158,18 @@ public sealed class PolygonCollider2D : Behaviour
     /// <param name="points">The closed path's points in local coordinates, without repeating the first at the end.</param>
     public void SetPath(int index, Vector2[] points)
     {
-        CheckIndex(index);
         ArgumentNullException.ThrowIfNull(points);
+        SetPath(index, (ReadOnlySpan<Vector2>)points);
+    }
+
+    /// <summary>Replaces path <paramref name="index"/> (below <see cref="PathCount"/>) with a copy of <paramref name="points"/>.</summary>
+    /// <param name="index">The path to replace: 0 for the outline, above for a hole.</param>
+    /// <param name="points">The closed path's points in local coordinates, without repeating the first at the end.</param>
+    public void SetPath(int index, ReadOnlySpan<Vector2> points)
+    {
+        CheckIndex(index);
         foreach (var p in points) CheckFinite(p, nameof(points));
-        _paths[index] = (Vector2[])points.Clone();
+        _paths[index] = points.ToArray();
         Invalidate();
     }
 

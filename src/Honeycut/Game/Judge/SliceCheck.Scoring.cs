@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Honeycut.Engine.Cloning;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
 
@@ -6,15 +8,17 @@ namespace Honeycut.Game.Judge;
 
 public sealed partial class SliceCheck
 {
-    private readonly List<Vector2> _mainOutline = [];
+    [DoNotClone] private readonly List<Vector2> _mainOutline = [];
+    [DoNotClone] private readonly KitPolygon _main = new();
 
     /// <summary>
     /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
     /// process takes it, so that a hole is no material; the flag tells whether it had any.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (List<List<Vector2>> Paths, bool Holed) ClipMain(List<Vector2> clip, ClipType type)
     {
-        var main = GameManager.Instance!.GetCurrentMainSliceable()!.GetWorldOutline();
+        var main = ReadMain();
         _mainOutline.Clear();
         foreach (var p in main.Points) _mainOutline.Add(p.ToVector2());
         if (main.Holes.Count == 0) return (Util.GetClipArea(clip, _mainOutline, type), false);
@@ -26,6 +30,7 @@ public sealed partial class SliceCheck
     /// Gets the area of a clip result: the sum of its paths' areas, or, for a piece with holes, whose result may hold
     /// holes too (wound the other way), the outlines' areas less the holes'.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float AreaOf((List<List<Vector2>> Paths, bool Holed) clipped)
     {
         var sum = 0f;
@@ -39,6 +44,7 @@ public sealed partial class SliceCheck
     }
 
     /// <summary>The trapezoid sum of <see cref="Util.GetPathArea"/> without its absolute value: the sign tells the winding.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SignedArea(List<Vector2> path)
     {
         var sum = 0f;
@@ -66,10 +72,12 @@ public sealed partial class SliceCheck
     /// <summary>Gets the progress: the share of the material outside the check outline that was cut away since the layer started.</summary>
     public float GetRemainPercent()
     {
-        var main = GameManager.Instance!.GetCurrentMainSliceable()!;
         var inCheck = AreaOf(ClipMain(checkPath, ClipType.Intersection));
-        return 1f - ((float)main.GetWorldOutline().Area() - inCheck) / startArea;
+        return 1f - ((float)ReadMain().Area() - inCheck) / startArea;
     }
+
+    /// <summary>Reads the main piece's world outline into this model's scratch; the judgement keeps none of it.</summary>
+    private KitPolygon ReadMain() => GameManager.Instance!.GetCurrentMainSliceable()!.ReadWorldOutline(_main);
 
     /// <summary>Writes the fraction of the target that was cut away on layer <paramref name="layer"/>.</summary>
     public void WriteFailPercent(int layer)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Honeycut.Engine.Geometry;
 
@@ -14,6 +15,7 @@ public static class Util
     public const float ClipperScale = 100000f;
 
     /// <summary>Gets the enclosed area of an outline (shoelace, trapezoid form, single precision); never negative.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float GetPathArea(IReadOnlyList<Vector2> pointsList)
     {
         if (pointsList.Count == 0) return 0f;
@@ -32,6 +34,7 @@ public static class Util
     /// Gets the polygons of <paramref name="type"/> with <paramref name="sub"/> as subject and <paramref name="clip"/>
     /// as clip outline, even-odd filled; holes come back as separate paths. Empty when the result is empty.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
         var clipPath = ToClipper(clip);
@@ -50,6 +53,7 @@ public static class Util
     /// Gets the polygons of <paramref name="type"/> with the outline and holes <paramref name="sub"/> as subject and
     /// <paramref name="clip"/> as clip outline, even-odd filled, as the single-outline form does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
     {
         var clipPath = ToClipper(clip);
@@ -95,6 +99,7 @@ public static class Util
     public static Point64 ToClipper(Vector2 p) => new((long)(p.X * ClipperScale), (long)(p.Y * ClipperScale));
 
     /// <summary>Turns an outline into the clipper's integer grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Path64 ToClipper(IReadOnlyList<Vector2> path)
     {
         var result = new Path64(path.Count);
@@ -103,6 +108,7 @@ public static class Util
     }
 
     /// <summary>Turns an integer outline back into world points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Vector2> FromClipper(Path64 path)
     {
         var result = new List<Vector2>(path.Count);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -14,6 +16,7 @@ internal static class HoleSplitter
     /// <param name="polygon">The polygon, outline and holes.</param>
     /// <param name="run">The run, from a point on the outline to a point on the outline.</param>
     /// <param name="touched">The holes the run touches.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<KitPolygon>? Split(KitPolygon polygon, List<Point2D> run, List<KitPolygon> touched)
     {
         var rings = new List<List<Point2D>> { polygon.Points };

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>The kit's small geometry: orientation, area, segment tests and point-in-polygon.</summary>
@@ -7,6 +9,7 @@ public static class KitGeometry
     public const double Epsilon = 1e-9;
 
     /// <summary>Gets the signed shoelace area: positive for counter-clockwise outlines.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double SignedArea(IReadOnlyList<Point2D> ring)
     {
         var sum = 0.0;
@@ -16,6 +19,7 @@ public static class KitGeometry
     }
 
     /// <summary>Gets whether the outline runs clockwise: the sum over its edges of (x2 − x1) × (y2 + y1) is above 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool IsClockwise(IReadOnlyList<Point2D> ring)
     {
         var sum = 0.0;
@@ -29,6 +33,7 @@ public static class KitGeometry
     }
 
     /// <summary>Gets whether <paramref name="p"/> lies inside the closed outline (even-odd rule).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool PointInRing(IReadOnlyList<Point2D> ring, Point2D p)
     {
         var inside = false;
@@ -51,6 +56,7 @@ public static class KitGeometry
     }
 
     /// <summary>Gets the distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double DistanceToSegment(Point2D p, Point2D a, Point2D b)
     {
         var d = b - a;
@@ -60,6 +66,7 @@ public static class KitGeometry
     }
 
     /// <summary>Gets whether the two segments cross or touch (end points included).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SegmentsIntersect(Pair2D s, Pair2D t)
     {
         var d1 = Cross(t.A, t.B, s.A);
@@ -75,6 +82,7 @@ public static class KitGeometry
     /// Gets where segment p→q meets segment a→b as parameters along each (0…1), or null when they are parallel or
     /// do not meet.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (double T, double U)? Intersect(Point2D p, Point2D q, Point2D a, Point2D b)
     {
         var r = q - p;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Honeycut.Engine.Geometry;
 
@@ -19,12 +20,18 @@ internal static class LoopCutter
     private const double Scale = 1e6;
     private const double MinimumArea = 1e-6;
 
-    public static List<KitPolygon> Cut(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode)
+    // The path's crossings, reused by the next cut on the thread: a path that does not cross itself then costs nothing.
+    [ThreadStatic] private static List<PathCrossing>? s_crossings;
+
+    /// <summary>Adds the pieces of the loop cut to <paramref name="into"/>; false, adding nothing, when the path encloses nothing of the outline.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool Cut(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, List<KitPolygon> into)
     {
-        var crossings = PathCrossing.Find(path);
-        if (crossings.Count == 0) return [];
+        var crossings = s_crossings ??= [];
+        PathCrossing.Find(path, crossings);
+        if (crossings.Count == 0) return false;
         var runs = LoopRuns(outline, crossings);
-        if (runs.Count == 0) return [];
+        if (runs.Count == 0) return false;
         var walks = new Paths64();
         foreach (var (run, inRun) in GroupByRun(runs, crossings))
         {
@@ -32,14 +39,14 @@ internal static class LoopCutter
             if (walk != null) walks.Add(new Path64(walk.Select(ToGrid)));
         }
         var enclosed = Clipping.Union(walks, FillRule.NonZero);
-        if (enclosed.Count == 0) return [];
+        if (enclosed.Count == 0) return false;
 
         var sheet = ToGrid(outline);
         var inside = Boolean(ClipType.Intersection, sheet, enclosed);
-        if (inside.Sum(p => p.Area()) < MinimumArea) return [];
-        var result = new List<KitPolygon>(inside);
-        result.AddRange(mode == ComplexSliceType.FillSlicedHole ? [outline.Copy()] : Boolean(ClipType.Difference, sheet, enclosed));
-        return result;
+        if (inside.Sum(p => p.Area()) < MinimumArea) return false;
+        into.AddRange(inside);
+        into.AddRange(mode == ComplexSliceType.FillSlicedHole ? [outline.Copy()] : Boolean(ClipType.Difference, sheet, enclosed));
+        return true;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -21,6 +23,7 @@ internal static class OuterBoundary
     /// Walks the outside of the path between positions <paramref name="from"/> and <paramref name="to"/> with the
     /// crossings that lie in it; null when the walk does not close (a degenerate path).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Point2D>? Walk(IReadOnlyList<Point2D> path, double from, double to, List<PathCrossing> crossings)
     {
         var first = (int)Math.Floor(from) + 1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Honeycut.Engine.Geometry;
 
@@ -34,6 +35,7 @@ public static class OutlineSplitter
     [ThreadStatic] private static WalkOrder? s_walkOrder;
     [ThreadStatic] private static List<Point2D>? s_snapped;
     [ThreadStatic] private static List<List<Point2D>>? s_stretches;
+    [ThreadStatic] private static List<List<Point2D>>? s_stretchPoints;
     [ThreadStatic] private static List<KitPolygon>? s_working;
 
     /// <summary>Splits <paramref name="outline"/> (normalised clockwise in place) along <paramref name="path"/>.</summary>
@@ -41,9 +43,19 @@ public static class OutlineSplitter
     /// <param name="path">The cut path in the outline's coordinates.</param>
     /// <param name="mode">The kit's complex slice type.</param>
     /// <param name="warn">Where warnings go.</param>
-    public static SplitOutcome Split(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, Action<string> warn)
+    public static SplitOutcome Split(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, Action<string> warn) =>
+        Split(outline, path, mode, warn, new SplitOutcome());
+
+    /// <summary>
+    /// <see cref="Split(KitPolygon, IReadOnlyList{Point2D}, ComplexSliceType, Action{string})"/> into
+    /// <paramref name="outcome"/>, cleared first, for callers that copy what they need out of it before the next split.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static SplitOutcome Split(KitPolygon outline, IReadOnlyList<Point2D> path, ComplexSliceType mode, Action<string> warn, SplitOutcome outcome)
     {
-        var outcome = new SplitOutcome();
+        outcome.Polygons.Clear();
+        outcome.Crossings.Clear();
+        outcome.CrossRefused = false;
         if (!KitBounds.IsUsable(path) || !KitBounds.IsUsable(outline))
         {
             warn(KitBounds.Refused(KitBounds.IsUsable(path) ? "The outline to cut" : "The cut path"));
@@ -53,15 +65,7 @@ public static class OutlineSplitter
         if (path.Count < 2 || outline.Points.Count < 3) return outcome;
         path = SnapToOutline(path, outline);
 
-        if (mode != ComplexSliceType.Regular)
-        {
-            var loops = LoopCutter.Cut(outline, path, mode);
-            if (loops.Count > 0)
-            {
-                outcome.Polygons.AddRange(loops);
-                return outcome;
-            }
-        }
+        if (mode != ComplexSliceType.Regular && LoopCutter.Cut(outline, path, mode, outcome.Polygons)) return outcome;
 
         var stretches = Stretches(outline.Points, path);
         var working = s_working ??= [];
@@ -105,6 +109,7 @@ public static class OutlineSplitter
     /// the completion cut along the target does past the pins the player cut through, then follows it exactly
     /// instead of crossing it back and forth by rounding. The snapped path is reused by the next call on the thread.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Point2D> SnapToOutline(IReadOnlyList<Point2D> path, KitPolygon outline)
     {
         var rings = s_rings ??= [];
@@ -150,6 +155,7 @@ public static class OutlineSplitter
     /// Moves a path point onto the first ring vertex within the snap distance, else onto the nearest edge within it.
     /// Only <paramref name="edges"/>, those near the point's two segments, can be that close; they are reordered.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Point2D Snapped(Point2D p, List<IReadOnlyList<Point2D>> rings, List<(int Ring, int Edge)> edges)
     {
         edges.Sort();
@@ -160,7 +166,7 @@ public static class OutlineSplitter
         // Ring by ring, the edge into vertex 0 first, as walking each ring from its last vertex meets them.
         var order = s_walkOrder ??= new WalkOrder();
         order.Rings = rings;
-        edges.Sort(order);
+        edges.Sort(order.Comparison);
         for (var e = 0; e < edges.Count; e++)
         {
             if (e > 0 && edges[e] == edges[e - 1]) continue;
@@ -183,25 +189,37 @@ public static class OutlineSplitter
     }
 
     /// <summary>Orders ring edges ring by ring, each ring's edges by the vertex they lead to.</summary>
-    private sealed class WalkOrder : IComparer<(int Ring, int Edge)>
+    /// <remarks>A sort given a comparer object wraps it in a new delegate each time; this one is made once.</remarks>
+    private sealed class WalkOrder
     {
         public List<IReadOnlyList<Point2D>> Rings = [];
 
-        public int Compare((int Ring, int Edge) x, (int Ring, int Edge) y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
+        public WalkOrder() => Comparison = (x, y) => x.Ring != y.Ring ? x.Ring.CompareTo(y.Ring)
             : ((x.Edge + 1) % Rings[x.Ring].Count).CompareTo((y.Edge + 1) % Rings[y.Ring].Count);
+
+        public Comparison<(int Ring, int Edge)> Comparison { get; }
     }
 
-    /// <summary>The runs of the path across the outline, each from where it enters to where it leaves; the list is reused by the next call on the thread.</summary>
+    /// <summary>
+    /// The runs of the path across the outline, each from where it enters to where it leaves. The lists are reused by
+    /// the next call on the thread; they are copies, since cutting each polygon finds runs again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<List<Point2D>> Stretches(IReadOnlyList<Point2D> ring, IReadOnlyList<Point2D> path)
     {
         var result = s_stretches ??= [];
+        var kept = s_stretchPoints ??= [];
         result.Clear();
         var near = PathRun.Near(path, ring);
         foreach (var run in PathRun.Runs(PathRun.Subdivide(path, ring, near), ring, near))
         {
             if (!run.EndsOnOutline) continue;
+            if (kept.Count == result.Count) kept.Add([]);
+            var stretch = kept[result.Count];
+            stretch.Clear();
             // A path that starts inside contributes the part from its second point on.
-            result.Add(run.StartsOnOutline ? run.Points : run.Points.GetRange(1, run.Points.Count - 1));
+            for (var k = run.StartsOnOutline ? 0 : 1; k < run.Points.Count; k++) stretch.Add(run.Points[k]);
+            result.Add(stretch);
         }
         return result;
     }
@@ -228,6 +246,7 @@ public static class OutlineSplitter
     }
 
     /// <summary>Cuts one polygon by one widened stretch; null when it stays whole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<KitPolygon>? CutOnce(KitPolygon polygon, List<Point2D> stretch, Action<string> warn)
     {
         var ring = polygon.Points;
@@ -267,6 +286,7 @@ public static class OutlineSplitter
     }
 
     /// <summary>The split of a polygon by a run that touches none of its holes: two pieces, each with the holes that lie in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<KitPolygon>? SplitWithoutHoles(KitPolygon polygon, List<Point2D> run)
     {
         var ring = polygon.Points;
@@ -299,6 +319,7 @@ public static class OutlineSplitter
     /// Gets whether the outline folds back over itself: a lobe that runs the other way round through a shared vertex
     /// crosses no edge, but the area it encloses differs from the area it covers.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Folds(List<Point2D> ring)
     {
         const double grid = 1e6;
@@ -308,6 +329,7 @@ public static class OutlineSplitter
         return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Perimeter(List<Point2D> ring)
     {
         var sum = 0.0;
@@ -315,6 +337,7 @@ public static class OutlineSplitter
         return sum;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Touches(List<Point2D> run, List<Point2D> hole)
     {
         foreach (var p in run)
@@ -326,6 +349,7 @@ public static class OutlineSplitter
     }
 
     /// <summary>Finds the edge (vertex k to k + 1) a point on the outline lies on and how far along it, 0 ≤ u &lt; 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (int Edge, double U) Locate(List<Point2D> ring, Point2D p)
     {
         var best = 0;
@@ -349,6 +373,7 @@ public static class OutlineSplitter
     }
 
     /// <summary>Appends the outline's vertices met walking forward from one outline point to another, both excluded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Walk(List<Point2D> ring, int fromEdge, double fromU, int toEdge, double toU, List<Point2D> into)
     {
         var n = ring.Count;
@@ -362,6 +387,7 @@ public static class OutlineSplitter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Clean(List<Point2D> ring)
     {
         for (var i = ring.Count - 1; i >= 0 && ring.Count > 0; i--)

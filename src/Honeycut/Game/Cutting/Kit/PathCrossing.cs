@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -6,12 +8,12 @@ namespace Honeycut.Game.Cutting.Kit;
 /// </summary>
 internal readonly record struct PathCrossing(Point2D Point, double First, double Second)
 {
-    /// <summary>Gets every crossing of two segments of the path that are not neighbours, found by a sweep.</summary>
-    public static List<PathCrossing> Find(IReadOnlyList<Point2D> path)
+    /// <summary>Fills <paramref name="crossings"/> (cleared first) with every crossing of two segments of the path that are not neighbours, found by a sweep.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Find(IReadOnlyList<Point2D> path, List<PathCrossing> crossings)
     {
-        var crossings = new List<PathCrossing>();
+        crossings.Clear();
         SegmentSweep.Pairs(path, false, new Collect(path, crossings));
-        return crossings;
     }
 
     /// <summary>Adds the crossing of two segments that are not neighbours, where they cross.</summary>

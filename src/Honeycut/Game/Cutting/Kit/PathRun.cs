@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class PathRun
     public sealed class Run
     {
         public List<Point2D> Points { get; } = [];
-        public bool StartsOnOutline { get; init; }
+        public bool StartsOnOutline { get; set; }
         public bool EndsOnOutline { get; set; }
         public bool Closed { get; set; }
     }
@@ -22,11 +24,15 @@ internal static class PathRun
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
     [ThreadStatic] private static List<Mark>? s_marks;
     [ThreadStatic] private static List<double>? s_ts;
+    [ThreadStatic] private static List<Run>? s_runs;
+    [ThreadStatic] private static List<Run>? s_keptRuns;
+    [ThreadStatic] private static RingStrips? s_strips;
 
     /// <summary>
     /// Gets, for each segment i of the path, the ring's edges (by their first vertex) that may meet it, at [i]. The
     /// lists are reused by the next call on the thread.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<int>> Near(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring)
     {
         var sweep = s_sweep ??= [];
@@ -50,6 +56,7 @@ internal static class PathRun
     /// <paramref name="near"/> holds the edges near each segment (<see cref="Near"/>). The marks are reused by the
     /// next call on the thread.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Mark> Subdivide(IReadOnlyList<Point2D> path, IReadOnlyList<Point2D> ring, List<List<int>> near)
     {
         var marks = s_marks ??= [];
@@ -87,12 +94,18 @@ internal static class PathRun
         return marks;
     }
 
-    /// <summary>Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline.</summary>
+    /// <summary>
+    /// Groups the marks into runs inside the ring; a run is closed when it starts and ends on the outline. The runs
+    /// and their lists are reused by the next call on the thread.
+    /// </summary>
     /// <remarks>The few middles of a straight cut are tested against the ring itself; sorting its edges into strips pays only for more.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Run> Runs(List<Mark> marks, IReadOnlyList<Point2D> ring, List<List<int>> near)
     {
-        var strips = marks.Count > 4 ? new RingStrips(ring) : null;
-        var runs = new List<Run>();
+        var strips = marks.Count > 4 ? (s_strips ??= new RingStrips()).Of(ring) : null;
+        var runs = s_runs ??= [];
+        var kept = s_keptRuns ??= [];
+        runs.Clear();
         Run? run = null;
         for (var k = 0; k + 1 < marks.Count; k++)
         {
@@ -106,7 +119,11 @@ internal static class PathRun
             {
                 if (run == null)
                 {
-                    run = new Run { StartsOnOutline = u.OnOutline };
+                    // The run being built is the next kept one: it joins the list when it ends.
+                    if (kept.Count == runs.Count) kept.Add(new Run());
+                    run = kept[runs.Count];
+                    run.Points.Clear();
+                    run.StartsOnOutline = u.OnOutline;
                     run.Points.Add(u.Point);
                 }
                 run.Points.Add(v.Point);
@@ -126,6 +143,7 @@ internal static class PathRun
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double DistanceToEdges(IReadOnlyList<Point2D> ring, List<int> edges, Point2D p)
     {
         var best = double.MaxValue;

@@ -1,38 +1,45 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
 /// A ring's edges sorted into horizontal strips, so that the even-odd point-in-ring test looks only at the edges
-/// whose height range holds the point, not at every edge.
+/// whose height range holds the point, not at every edge. One instance sorts ring after ring, keeping its lists.
 /// </summary>
 internal sealed class RingStrips
 {
-    private readonly IReadOnlyList<Point2D> _ring;
-    private readonly List<int>[] _strips;
-    private readonly double _minY;
-    private readonly double _height;
+    private readonly List<List<int>> _strips = [];
+    private IReadOnlyList<Point2D> _ring = [];
+    private int _count;
+    private double _minY;
+    private double _height;
 
-    public RingStrips(IReadOnlyList<Point2D> ring)
+    /// <summary>Sorts the edges of <paramref name="ring"/> into strips, in place of the ring sorted before.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public RingStrips Of(IReadOnlyList<Point2D> ring)
     {
         _ring = ring;
-        var count = Math.Max(1, (int)Math.Sqrt(ring.Count));
-        _strips = new List<int>[count];
-        for (var s = 0; s < count; s++) _strips[s] = [];
+        _count = Math.Max(1, (int)Math.Sqrt(ring.Count));
+        while (_strips.Count < _count) _strips.Add([]);
+        for (var s = 0; s < _count; s++) _strips[s].Clear();
         _minY = double.MaxValue;
         var maxY = double.MinValue;
-        foreach (var p in ring)
+        for (var i = 0; i < ring.Count; i++)
         {
-            _minY = Math.Min(_minY, p.Y);
-            maxY = Math.Max(maxY, p.Y);
+            _minY = Math.Min(_minY, ring[i].Y);
+            maxY = Math.Max(maxY, ring[i].Y);
         }
-        _height = Math.Max(maxY - _minY, 1e-12) / count;
+        _height = Math.Max(maxY - _minY, 1e-12) / _count;
         for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++)
         {
             var (from, to) = (Strip(Math.Min(ring[i].Y, ring[j].Y)), Strip(Math.Max(ring[i].Y, ring[j].Y)));
             for (var s = from; s <= to; s++) _strips[s].Add(i);
         }
+        return this;
     }
 
     /// <summary>Gets whether <paramref name="p"/> lies inside the ring (even-odd rule), as <see cref="KitGeometry.PointInRing"/> does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Contains(Point2D p)
     {
         if (_ring.Count == 0 || double.IsNaN(p.Y)) return false;
@@ -46,5 +53,5 @@ internal sealed class RingStrips
         return inside;
     }
 
-    private int Strip(double y) => Math.Clamp((int)Math.Floor((y - _minY) / _height), 0, _strips.Length - 1);
+    private int Strip(double y) => Math.Clamp((int)Math.Floor((y - _minY) / _height), 0, _count - 1);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Honeycut.Game.Cutting.Kit;
 
 /// <summary>
@@ -28,6 +30,7 @@ internal static class SegmentSweep
     /// runs from point i to point i + 1 (for a ring, the last one back to point 0). Stops when the visit returns false.
     /// </summary>
     /// <returns>False when a visit stopped the sweep.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Pairs<TVisit>(IReadOnlyList<Point2D> points, bool ring, TVisit visit) where TVisit : struct, IPairVisitor
     {
         var n = ring ? points.Count : points.Count - 1;
@@ -67,6 +70,7 @@ internal static class SegmentSweep
     /// i = path.Count − 1 on are left from earlier calls and mean nothing.
     /// </summary>
     /// <remarks>Edges beyond the box round the whole path are left out before the sweep: a short cut across a long outline sorts only the edges near it.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Near(IReadOnlyList<Point2D> path, IReadOnlyList<IReadOnlyList<Point2D>> rings, double margin, List<List<(int Ring, int Edge)>> near)
     {
         var segments = Math.Max(0, path.Count - 1);
@@ -74,7 +78,7 @@ internal static class SegmentSweep
         for (var i = 0; i < segments; i++) near[i].Clear();
         // Path segments are ids 0 … n − 1; ring edges follow, widened by the margin.
         var edges = 0;
-        foreach (var ring in rings) edges += ring.Count;
+        for (var r = 0; r < rings.Count; r++) edges += rings[r].Count;
         var boxes = s_boxes ??= [];
         boxes.Clear();
         boxes.EnsureCapacity(segments + edges);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Honeycut.Engine;
 using Honeycut.Engine.Geometry;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Flow;
@@ -13,27 +15,50 @@ public sealed partial class Sliceable
     /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
     public const float FallenPieceLifetime = 2f;
 
+    private static readonly List<GameObject> NoPieces = [];
+
+    // Reused on the thread: a polyline cut's split, copied into its result; the outline of the piece being judged;
+    // and the warning sink of the last log cut for, so that a cut that cuts nothing makes no delegate.
+    [ThreadStatic] private static SplitOutcome? s_outcome;
+    [ThreadStatic] private static KitPolygon? s_pieceOutline;
+    [ThreadStatic] private static Log? s_warningLog;
+    [ThreadStatic] private static Action<string>? s_warning;
+
     /// <summary>
     /// Cuts this sliceable along a world polyline: a self-crossing stretch is refused in the regular mode (with the
     /// cross alert), the pieces replace this sliceable, and the border process judges them.
     /// </summary>
     /// <param name="path">The cut path in world coordinates.</param>
     /// <param name="checkComplete">True for a player's cut; false for the completion cut.</param>
-    public SliceResult PolylineSlice(IReadOnlyList<Point2D> path, bool checkComplete)
+    public SliceResult PolylineSlice(IReadOnlyList<Point2D> path, bool checkComplete) => PolylineSlice(path, checkComplete, true)!;
+
+    /// <summary>
+    /// <see cref="PolylineSlice(IReadOnlyList{Point2D}, bool)"/>; without <paramref name="keepEmpty"/> a cut that
+    /// makes no pieces gives null instead of a result, for callers that drop such results, and allocates nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal SliceResult? PolylineSlice(IReadOnlyList<Point2D> path, bool checkComplete, bool keepEmpty)
     {
-        var result = new SliceResult(this);
-        if (!IsActiveAndEnabled) return result;
+        if (!IsActiveAndEnabled) return keepEmpty ? new SliceResult(this) : null;
         var world = LiveWorld;
+        SliceResult? result = null;
         if (path.Count >= 2)
         {
-            var outcome = OutlineSplitter.Split(GetWorldOutline(), path, SlicingKit.complexSliceType, world.Log.Warning);
+            var outline = Outline(Transform.LocalToWorldMatrix, true, _cutOutline ??= new KitPolygon());
+            var outcome = OutlineSplitter.Split(outline, path, SlicingKit.complexSliceType, WarningsOf(world.Log), s_outcome ??= new SplitOutcome());
             if (outcome.CrossRefused) GameManager.Instance?.gameCanvas?.ShowCrossAlert();
-            result.Crossings.AddRange(outcome.Crossings);
-            result.Polygons.AddRange(outcome.Polygons);
-            // The border process draws the pieces it keeps or lets fall; one that shatters never needs a mesh.
-            if (outcome.Polygons.Count > 0) result.Pieces.AddRange(MakePieces(outcome.Polygons, false));
+            if (outcome.Polygons.Count > 0) _cutOutline = null;
+            if (keepEmpty || outcome.Polygons.Count > 0)
+            {
+                result = new SliceResult(this);
+                result.Crossings.AddRange(outcome.Crossings);
+                result.Polygons.AddRange(outcome.Polygons);
+                // The border process draws the pieces it keeps or lets fall; one that shatters never needs a mesh.
+                if (outcome.Polygons.Count > 0) result.Pieces.AddRange(MakePieces(outcome.Polygons, false));
+            }
         }
-        BorderProcess(result.Pieces, checkComplete);
+        if (keepEmpty) result ??= new SliceResult(this);
+        BorderProcess(result?.Pieces ?? NoPieces, checkComplete);
         return result;
     }
 
@@ -107,6 +132,7 @@ public sealed partial class Sliceable
     /// fragments (the completion cut). The pieces kept or falling get their meshes here, before anything hears of
     /// the new main piece; pieces that shatter get none.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BorderProcess(List<GameObject> pieces, bool checkComplete)
     {
         var game = GameManager.Instance!;
@@ -126,7 +152,7 @@ public sealed partial class Sliceable
         var solution = new Paths64();
         for (var k = 0; k < pieces.Count; k++)
         {
-            var world = pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
+            var world = pieces[k].GetComponent<Sliceable>()!.ReadWorldOutline(s_pieceOutline ??= new KitPolygon());
             var clipper = Clipping.Cleared();
             clipper.AddClip(outline);
             // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
@@ -171,6 +197,7 @@ public sealed partial class Sliceable
     /// Makes one piece object per world polygon, each a copy of this object with its own outline, and with its mesh
     /// when <paramref name="meshes"/> is set (else it keeps the copied one until <see cref="RebuildMesh"/>); this object gives way.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<GameObject> MakePieces(List<KitPolygon> polygons, bool meshes)
     {
         var pieces = new List<GameObject>(polygons.Count);
@@ -179,11 +206,7 @@ public sealed partial class Sliceable
         var inverse = Transform.WorldToLocalMatrix;
         foreach (var polygon in polygons)
         {
-            var local = polygon.Map(p =>
-            {
-                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
-                return new Point2D(l.X, l.Y);
-            });
+            var local = ToLocal(polygon, inverse);
             // The copy gets its outline before it goes live, so its body is built once, with the piece's shape.
             pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local, meshes)));
         }
@@ -204,11 +227,7 @@ public sealed partial class Sliceable
         var scale = Transform.LossyScale;
         foreach (var polygon in polygons)
         {
-            var local = polygon.Map(p =>
-            {
-                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
-                return new Point2D(l.X, l.Y);
-            });
+            var local = ToLocal(polygon, inverse);
             var fragment = new GameObject($"{Name} fragment", Transform.Parent!) { Layer = GameObject.Layer };
             fragment.Transform.LocalPosition = Transform.LocalPosition;
             fragment.Transform.LocalRotation = Transform.LocalRotation;
@@ -230,6 +249,36 @@ public sealed partial class Sliceable
         return fragments;
     }
 
+    /// <summary>Maps a world polygon, outline and holes, through <paramref name="inverse"/> into local coordinates.</summary>
+    private static KitPolygon ToLocal(KitPolygon polygon, Matrix4x4 inverse)
+    {
+        var local = new KitPolygon();
+        Map(polygon.Points, local.Points);
+        foreach (var hole in polygon.Holes) local.Holes.Add(ToLocal(hole, inverse));
+        return local;
+
+        void Map(List<Point2D> from, List<Point2D> into)
+        {
+            into.Capacity = from.Count;
+            foreach (var p in from)
+            {
+                var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);
+                into.Add(new Point2D(l.X, l.Y));
+            }
+        }
+    }
+
+    private static Action<string> WarningsOf(Log log)
+    {
+        if (s_warningLog != log)
+        {
+            s_warningLog = log;
+            s_warning = log.Warning;
+        }
+        return s_warning!;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Path64 ToClipperPath(List<Point2D> points)
     {
         var path = new Path64(points.Count);

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Honeycut.Engine;
+using Honeycut.Engine.Cloning;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 
@@ -21,6 +24,14 @@ public sealed partial class Sliceable : Behaviour
     /// <summary>The offset of the mesh's texture coordinates.</summary>
     public Vector2 uvOffset;
 
+    /// <summary>
+    /// The world outline the last cut read, refilled by the next one while cuts make no pieces (a stroke's lift-off
+    /// over the sheet); the pieces of a cut keep its holes, so a cut that makes pieces leaves it to them.
+    /// </summary>
+    [DoNotClone] private KitPolygon? _cutOutline;
+
+    [ThreadStatic] private static List<Vector2>? s_floats;
+
     /// <inheritdoc />
     protected override void OnEnabled() => SlicingKit.Register(this);
 
@@ -28,31 +39,42 @@ public sealed partial class Sliceable : Behaviour
     protected override void OnDisabled() => SlicingKit.Unregister(this);
 
     /// <summary>Gets the outline (and holes) in local coordinates, collider offset applied.</summary>
-    public KitPolygon GetLocalOutline() => Outline(Matrix4x4.Identity, false);
+    public KitPolygon GetLocalOutline() => Outline(Matrix4x4.Identity, false, new KitPolygon());
 
     /// <summary>Gets the outline (and holes) in world coordinates, following the current transform.</summary>
-    public KitPolygon GetWorldOutline() => Outline(Transform.LocalToWorldMatrix, true);
+    public KitPolygon GetWorldOutline() => Outline(Transform.LocalToWorldMatrix, true, new KitPolygon());
 
-    /// <summary>Reads the collider's paths, offset applied, and maps them through <paramref name="m"/> when <paramref name="transform"/> is set.</summary>
-    private KitPolygon Outline(Matrix4x4 m, bool transform)
+    /// <summary>Reads the world outline into <paramref name="into"/>, refilled, for callers that read it often and keep none of it.</summary>
+    internal KitPolygon ReadWorldOutline(KitPolygon into) => Outline(Transform.LocalToWorldMatrix, true, into);
+
+    /// <summary>
+    /// Reads the collider's paths into <paramref name="polygon"/> (refilled, its hole objects reused), offset applied,
+    /// and maps them through <paramref name="m"/> when <paramref name="transform"/> is set.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private KitPolygon Outline(Matrix4x4 m, bool transform, KitPolygon polygon)
     {
         var collider = GetComponent<PolygonCollider2D>()
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
-        var polygon = new KitPolygon();
+        polygon.Points.Clear();
+        var holes = Math.Max(0, collider.PathCount - 1);
+        if (polygon.Holes.Count > holes) polygon.Holes.RemoveRange(holes, polygon.Holes.Count - holes);
+        while (polygon.Holes.Count < holes) polygon.Holes.Add(new KitPolygon());
         if (collider.PathCount == 0) return polygon;
         var offset = collider.Offset;
         Read(collider.PathPoints(0), polygon.Points);
-        for (var i = 1; i < collider.PathCount; i++)
+        for (var i = 0; i < holes; i++)
         {
-            var hole = new KitPolygon();
-            Read(collider.PathPoints(i), hole.Points);
-            polygon.Holes.Add(hole);
+            var hole = polygon.Holes[i];
+            hole.Points.Clear();
+            hole.Holes.Clear();
+            Read(collider.PathPoints(i + 1), hole.Points);
         }
         return polygon;
 
         void Read(ReadOnlySpan<Vector2> path, List<Point2D> into)
         {
-            into.Capacity = path.Length;
+            into.EnsureCapacity(path.Length);
             foreach (var p in path)
             {
                 var local = p + offset;
@@ -80,9 +102,17 @@ public sealed partial class Sliceable : Behaviour
             ?? throw new InvalidOperationException($"The sliceable \"{Name}\" has no polygon collider.");
         collider.Offset = Vector2.Zero;
         collider.PathCount = 1 + polygon.Holes.Count;
-        collider.SetPath(0, [.. polygon.ToVectors()]);
-        for (var i = 0; i < polygon.Holes.Count; i++) collider.SetPath(i + 1, [.. polygon.Holes[i].ToVectors()]);
+        for (var i = 0; i <= polygon.Holes.Count; i++) collider.SetPath(i, Floats(i == 0 ? polygon : polygon.Holes[i - 1]));
         if (mesh) RebuildMesh();
+    }
+
+    /// <summary>Gets a polygon's outline as floats, in a buffer reused by the next call on the thread.</summary>
+    private static ReadOnlySpan<Vector2> Floats(KitPolygon polygon)
+    {
+        var points = s_floats ??= [];
+        points.Clear();
+        foreach (var p in polygon.Points) points.Add(p.ToVector2());
+        return CollectionsMarshal.AsSpan(points);
     }
 
     /// <summary>Triangulates the local outline into the mesh filter's mesh with this sliceable's texture coordinates.</summary>

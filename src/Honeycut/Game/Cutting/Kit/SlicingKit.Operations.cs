@@ -24,8 +24,8 @@ public static partial class SlicingKit
         foreach (var s in GetList(world, sliceables))
         {
             if (s.IsDestroyed || !Matches(s, selector)) continue;
-            var r = s.PolylineSlice(path, true);
-            if (r.Pieces.Count > 0) results.Add(r);
+            var r = s.PolylineSlice(path, true, keepEmpty: false);
+            if (r != null) results.Add(r);
         }
         return results;
     }

@@ -12,6 +12,14 @@ public static partial class SlicingKit
 {
     private static readonly ConditionalWeakTable<World, List<Sliceable>> Registries = new();
 
+    // Scratch of a triangulation, reused on the thread: only the mesh's own arrays outlive a call.
+    [ThreadStatic] private static List<List<Vector2>>? s_rings;
+    [ThreadStatic] private static List<Vector2>? s_corners;
+    [ThreadStatic] private static Dictionary<Vector2, int>? s_index;
+    [ThreadStatic] private static List<Vector3>? s_vertices;
+    [ThreadStatic] private static List<Vector2>? s_uv;
+    [ThreadStatic] private static List<int>? s_triangles;
+
     /// <summary>Gets or sets the complex slice type every polyline cut reads; each controller writes it before cutting.</summary>
     public static ComplexSliceType complexSliceType { get; set; } = ComplexSliceType.Regular;
 
@@ -58,27 +66,37 @@ public static partial class SlicingKit
     /// <paramref name="uvOffset"/> + (x / scale.x + 0.5, y / scale.y + 0.5). Returns null, with a warning, when a
     /// minimum piece area is set and the polygon is smaller, or when it cannot be triangulated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh? Triangulate(KitPolygon polygon, Vector2 uvScale, Vector2 uvOffset, int method, Log? log = null)
     {
-        polygon = polygon.Copy();
-        polygon.Normalize();
         if (method == 0 && MinimumPieceArea > 0 && polygon.Area() < MinimumPieceArea)
         {
             log?.Warning($"A piece of area {polygon.Area():0.####} is below the minimum piece area and gets no mesh.");
             return null;
         }
-        var corners = new List<Vector2>();
-        var rings = new List<IReadOnlyList<Vector2>> { polygon.ToVectors() };
-        foreach (var h in polygon.Holes) rings.Add(h.ToVectors());
+        var rings = s_rings ??= [];
+        var count = 1 + polygon.Holes.Count;
+        if (rings.Count > count) rings.RemoveRange(count, rings.Count - count);
+        for (var r = 0; r < count; r++)
+        {
+            if (rings.Count == r) rings.Add([]);
+            Clockwise(r == 0 ? polygon.Points : polygon.Holes[r - 1].Points, rings[r]);
+        }
+        var corners = s_corners ??= [];
+        corners.Clear();
         if (polygon.Points.Count < 3 || !Triangulator.Triangulate(rings, corners))
         {
             log?.Warning("A piece could not be triangulated and gets no mesh.");
             return null;
         }
-        var index = new Dictionary<Vector2, int>();
-        var vertices = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>(corners.Count);
+        var index = s_index ??= [];
+        var vertices = s_vertices ??= [];
+        var uv = s_uv ??= [];
+        var tris = s_triangles ??= [];
+        index.Clear();
+        vertices.Clear();
+        uv.Clear();
+        tris.Clear();
         foreach (var p in corners)
         {
             if (!index.TryGetValue(p, out var i))
@@ -93,5 +111,13 @@ public static partial class SlicingKit
         var mesh = new Mesh { Vertices = [.. vertices], Uv = [.. uv] };
         mesh.Triangles = [.. tris];
         return mesh;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the ring's points as floats, clockwise: reversed when the ring runs the other way.</summary>
+    private static void Clockwise(List<Point2D> ring, List<Vector2> into)
+    {
+        into.Clear();
+        var forward = KitGeometry.IsClockwise(ring);
+        for (var i = 0; i < ring.Count; i++) into.Add(ring[forward ? i : ring.Count - 1 - i].ToVector2());
     }
 }

@@ -80,6 +80,25 @@ public class SliceableTests
     }
 
     [Fact]
+    public void ACutReadsTheOutlineAsItIsAfterStrokesThatCutNothing()
+    {
+        SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
+        var main = Main;
+        var plain = main.GetLocalOutline();
+        var area = main.GetWorldOutline().Area();
+        // The same sheet with a hole round its middle, where the later cut passes.
+        main.SetLocalOutline(new KitPolygon(plain.Points, [new KitPolygon(plain.Points.Select(p => p * 0.3))]));
+        // From beside the sheet to a point on it: nothing is cut.
+        Assert.Empty(SlicingKit.PolylineSliceAll(_game.World, Cuts.Path(-5, 2, 0, 2), null));
+        Assert.Empty(SlicingKit.PolylineSliceAll(_game.World, Cuts.Path(-5, 2, 0, 2), null));
+        main.SetLocalOutline(plain);
+        var result = Assert.Single(SlicingKit.PolylineSliceAll(_game.World, Cuts.Vertical(0.2), null));
+        Assert.Equal(2, result.Polygons.Count);
+        Assert.All(result.Polygons, p => Assert.Empty(p.Holes));
+        Assert.Equal(area, result.Polygons.Sum(p => p.Area()), 6);
+    }
+
+    [Fact]
     public void PiecesKeepTheSheetPictureWhereItWas()
     {
         var original = Main;

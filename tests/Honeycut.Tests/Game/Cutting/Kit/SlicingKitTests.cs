@@ -29,6 +29,18 @@ public class SlicingKitTests
     }
 
     [Fact]
+    public void MeshesMadeOneAfterAnotherTakeNothingFromTheOnesBefore()
+    {
+        // A holed piece first, so that a ring left over from it would cut a hole into the plain piece after it.
+        var holed = new KitPolygon(Points([-3, -3, 3, -3, 3, 3, -3, 3]), [new KitPolygon(Points([-1, -1, -1, 1, 1, 1, 1, -1]))]);
+        var plain = new KitPolygon(Points([2, -2, 2, 2, -2, 2, -2, -2]));
+        var first = SlicingKit.Triangulate(holed, Vector2.One, Vector2.Zero, 0)!;
+        foreach (var polygon in new[] { plain, holed, plain })
+            Assert.Equal(polygon.Area(), MeshArea(SlicingKit.Triangulate(polygon, Vector2.One, Vector2.Zero, 0)!), 5);
+        Assert.Equal(holed.Area(), MeshArea(first), 5);
+    }
+
+    [Fact]
     public void StrokesThroughEarlierCutCornersLeavePiecesThatAddUpAndAreDrawnWhole()
     {
         // Pin strokes run through the corners earlier cuts made; half of each stroke's points are such corners.
