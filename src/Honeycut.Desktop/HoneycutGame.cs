@@ -18,6 +18,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
 {
     private const float Step = 1f / 60f;
     private static readonly TimeSpan StallTime = TimeSpan.FromSeconds(4 * Step);
+    private static readonly TimeSpan FirstFrameWait = TimeSpan.FromSeconds(5);
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly IInputSource? _replay;
@@ -65,6 +66,12 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     /// <summary>Gets or sets what times each frame's update and draw, or null.</summary>
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>
+    /// Gets or sets work the first frame waits for, at most 5 seconds (a loaded machine then starts without it), or
+    /// null.
+    /// </summary>
+    public Task? BeforeFirstFrame { get; set; }
+
     /// <summary>Gets whether the frame budget ran out (rather than the window being closed).</summary>
     public bool FinishedBudget => _done;
 
@@ -89,6 +96,11 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         _world.Audio.Backend = audio;
         _world.Input.Source = input;
         SyncScreen();
+        // The compiler's workers allocate tens of megabytes of reflection objects, and each collection they cause stops
+        // every thread for 10 to 30 ms; what the first frames run may not be compiled yet either. Waited for here,
+        // after the drawing's warm-ups, which it overlaps, none of that lands in a frame. A failed compile was the
+        // compiler's to report; the game runs as it would without it.
+        if (BeforeFirstFrame is { } work) Task.WaitAny([work], FirstFrameWait);
     }
 
     /// <inheritdoc />

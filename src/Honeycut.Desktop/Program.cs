@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Honeycut.Engine.Runtime;
 using Honeycut.Autoplay;
@@ -142,10 +143,12 @@ public static class Program
             return 2;
         }
         if (autoplay != null) autoplay.AdCloseButton = () => ads.Overlay.ShowingCloseButton;
-        // The cutting, judging and physics code first runs deep inside a play frame; compiled while the splash shows,
-        // it keeps the JIT out of play.
-        Precompiler.Start(typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly,
-            Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D"));
+        // The cutting, judging and physics code first runs deep inside a play frame; compiled ahead, it keeps the JIT
+        // out of play. The window waits for it before its first frame (HoneycutGame.BeforeFirstFrame).
+        var compiling = Stopwatch.StartNew();
+        var compiled = Precompiler.Start(typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly,
+                Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D"))
+            .ContinueWith(_ => log.Info($"Compiled ahead in {compiling.ElapsedMilliseconds} ms"), TaskScheduler.Default);
         AppStart.Run(world);
         try
         {
@@ -169,7 +172,12 @@ public static class Program
         }
         try
         {
-            using var game = new HoneycutGame(world, options, replay, haptics) { Print = options.Probe ? Print : null, Profile = profile };
+            using var game = new HoneycutGame(world, options, replay, haptics)
+            {
+                Print = options.Probe ? Print : null,
+                Profile = profile,
+                BeforeFirstFrame = compiled,
+            };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
             world.Quit();

@@ -5,6 +5,7 @@ using Honeycut.Effects;
 using Honeycut.Engine.Audio;
 using Honeycut.Engine;
 using Honeycut.Engine.Effects;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
@@ -12,8 +13,10 @@ using Honeycut.Feedback;
 using Honeycut.Game.Cutting;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
+using Honeycut.Game.Judge;
 using Honeycut.Save;
 using Honeycut.UI;
+using Clipper2Lib;
 using Vantrel;
 using Vantrel.Ads;
 using Vantrel.Analytics;
@@ -67,9 +70,14 @@ public static class GameSceneBuilder
         if (scene.IsBuiltOverFrames)
         {
             var stagePictures = Task.Run(() => StagePictures(world, stage));
-            // The framework's generic code that the stage's meshes are triangulated with is compiled on a worker, by a
-            // triangulation of its own, rather than in the frame that builds the stage.
-            _ = Task.Run(() => SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0));
+            // The framework's generic code that the stage's meshes are triangulated with, and the sort helper the
+            // clipper makes by reflection for the outline the stage opens with, are compiled on a worker by a
+            // triangulation and a union of their own, rather than in the frame that opens the stage.
+            _ = Task.Run(() =>
+            {
+                SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0);
+                Clipping.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
+            });
             foreach (var step in WaitFor(Task.WhenAll(world.ReadAndUploadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
             if (stagePictures.IsCompletedSuccessfully)
                 foreach (var step in WaitFor(world.ReadAndUploadTexturesAhead(stagePictures.Result), 0)) yield return step;
@@ -91,6 +99,12 @@ public static class GameSceneBuilder
             yield return null;
             world.PrepareInstantiate(template);
         }
+        // Opening a stage marks each of its pieces with its layer before the restart copy is taken: a marked piece
+        // copied once here makes that copy's code now.
+        yield return null;
+        var marked = new GameObject("Layer");
+        marked.AddComponent<SliceLayer>();
+        world.PrepareInstantiate(marked);
         // The scene's pictures and the stage's go to the GPU over the frames left before the switch, not in its frame,
         // and its texts to the font's atlases.
         world.UploadCachedTextures();
