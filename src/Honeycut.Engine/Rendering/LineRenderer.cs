@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Engine.Cloning;
 
 namespace Honeycut.Engine.Rendering;
 
@@ -15,16 +16,17 @@ public sealed class LineRenderer : Renderer
     private bool _useWorldSpace = true;
     private bool _loop;
     private float _width = 0.1f;
-    // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape.
+    // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape. A copy of the
+    // line makes its own strip when first drawn rather than copying this one's.
     private int _shape;
-    private int _stripShape = -1;
-    private float _stripPixel;
-    private Color _stripColor;
-    private Matrix4x4 _stripMatrix;
-    private DrawVertex[] _stripVertices = [];
-    private int[] _stripIndices = [];
-    private int _stripVertexCount;
-    private int _stripIndexCount;
+    [DoNotClone] private int _stripShape = -1;
+    [DoNotClone] private float _stripPixel;
+    [DoNotClone] private Color _stripColor;
+    [DoNotClone] private Matrix4x4 _stripMatrix;
+    [DoNotClone] private DrawVertex[] _stripVertices = [];
+    [DoNotClone] private int[] _stripIndices = [];
+    [DoNotClone] private int _stripVertexCount;
+    [DoNotClone] private int _stripIndexCount;
 
     /// <summary>Gets or sets whether the points are world positions (the default) or local to the object.</summary>
     public bool UseWorldSpace
@@ -135,8 +137,9 @@ public sealed class LineRenderer : Renderer
     {
         _stripVertexCount = pass.VertexCount - firstVertex;
         _stripIndexCount = pass.IndexCount - firstIndex;
-        if (_stripVertices.Length < _stripVertexCount) _stripVertices = new DrawVertex[_stripVertexCount];
-        if (_stripIndices.Length < _stripIndexCount) _stripIndices = new int[_stripIndexCount];
+        // Grown by doubling: a line that gains points frame by frame is not reallocated each frame.
+        if (_stripVertices.Length < _stripVertexCount) _stripVertices = new DrawVertex[Math.Max(_stripVertexCount, _stripVertices.Length * 2)];
+        if (_stripIndices.Length < _stripIndexCount) _stripIndices = new int[Math.Max(_stripIndexCount, _stripIndices.Length * 2)];
         Array.Copy(pass.Vertices, firstVertex, _stripVertices, 0, _stripVertexCount);
         for (var i = 0; i < _stripIndexCount; i++) _stripIndices[i] = pass.Indices[firstIndex + i] - firstVertex;
     }
