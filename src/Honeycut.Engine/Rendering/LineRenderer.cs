@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Honeycut.Engine.Cloning;
 
@@ -17,7 +18,8 @@ public sealed class LineRenderer : Renderer
     private bool _loop;
     private float _width = 0.1f;
     // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape. A copy of the
-    // line makes its own strip when first drawn rather than copying this one's.
+    // line makes its own strip when first drawn rather than copying this one's. The strip's arrays come from a shared
+    // pool and go back to it when the line is destroyed, so a stage's outline takes over the one before it.
     private int _shape;
     [DoNotClone] private int _stripShape = -1;
     [DoNotClone] private float _stripPixel;
@@ -137,11 +139,26 @@ public sealed class LineRenderer : Renderer
     {
         _stripVertexCount = pass.VertexCount - firstVertex;
         _stripIndexCount = pass.IndexCount - firstIndex;
-        // Grown by doubling: a line that gains points frame by frame is not reallocated each frame.
-        if (_stripVertices.Length < _stripVertexCount) _stripVertices = new DrawVertex[Math.Max(_stripVertexCount, _stripVertices.Length * 2)];
-        if (_stripIndices.Length < _stripIndexCount) _stripIndices = new int[Math.Max(_stripIndexCount, _stripIndices.Length * 2)];
+        if (_stripVertices.Length < _stripVertexCount) _stripVertices = Grow(_stripVertices, _stripVertexCount);
+        if (_stripIndices.Length < _stripIndexCount) _stripIndices = Grow(_stripIndices, _stripIndexCount);
         Array.Copy(pass.Vertices, firstVertex, _stripVertices, 0, _stripVertexCount);
         for (var i = 0; i < _stripIndexCount; i++) _stripIndices[i] = pass.Indices[firstIndex + i] - firstVertex;
+    }
+
+    // Grown by doubling: a line that gains points frame by frame is not given new arrays each frame.
+    private static T[] Grow<T>(T[] kept, int count)
+    {
+        var grown = ArrayPool<T>.Shared.Rent(Math.Max(count, kept.Length * 2));
+        if (kept.Length > 0) ArrayPool<T>.Shared.Return(kept);
+        return grown;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_stripVertices.Length > 0) ArrayPool<DrawVertex>.Shared.Return(_stripVertices);
+        if (_stripIndices.Length > 0) ArrayPool<int>.Shared.Return(_stripIndices);
+        (_stripVertices, _stripIndices, _stripShape) = ([], [], -1);
     }
 
     private void Tessellate(RenderPass pass, float px)
