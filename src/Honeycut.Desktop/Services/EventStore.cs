@@ -27,10 +27,12 @@ public sealed class EventStore : IDisposable
     private readonly Thread _thread;
     private readonly TaskCompletionSource<bool> _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    // The store thread's own: the ids and JSON body of the batch being uploaded, reused from batch to batch.
+    // The store thread's own: the ids and JSON body of the oldest stored batch, reused from batch to batch. The batch
+    // is read again only after a write to the file or an accepted upload, so a failing upload retries the same body.
     private readonly List<long> _batchIds = [];
     private readonly ArrayBufferWriter<byte> _batchBody;
     private readonly Utf8JsonWriter _batchJson;
+    private bool _batchRead;
 
     // Everything below is shared with the store's thread and guarded by the gate.
     private readonly object _gate = new();
@@ -159,6 +161,7 @@ public sealed class EventStore : IDisposable
                 var failure = Write(connection, batch);
                 if (failure == null)
                 {
+                    _batchRead = false;
                     if (writeFailing) _log.Info($"The analytics event store {_path} can be written again; the kept events are in it");
                     writeFailing = false;
                     if (_http != null && !uploadFailing) uploadDue = 0;
@@ -234,10 +237,10 @@ public sealed class EventStore : IDisposable
     private UploadOutcome Upload(SqliteConnection connection, bool closing)
     {
         var ids = _batchIds;
-        ReadOnlyMemory<byte> body;
         try
         {
-            body = ReadBatch(connection, ids);
+            if (!_batchRead) ReadBatch(connection, ids);
+            _batchRead = true;
         }
         catch (SqliteException e)
         {
@@ -245,6 +248,7 @@ public sealed class EventStore : IDisposable
             return UploadOutcome.Failed;
         }
         if (ids.Count == 0) return UploadOutcome.Nothing;
+        var body = _batchBody.WrittenMemory;
 
         string? failure;
         try
@@ -265,6 +269,7 @@ public sealed class EventStore : IDisposable
             _log.Warning($"Could not upload {ids.Count} analytics events to {_config.UploadEndpoint} ({failure}); they are kept and sent again later");
             return UploadOutcome.Failed;
         }
+        _batchRead = false;
         try
         {
             using var delete = connection.CreateCommand();
@@ -280,8 +285,8 @@ public sealed class EventStore : IDisposable
         return UploadOutcome.Accepted;
     }
 
-    // Reads the oldest batch into the reused body; the body is good until the next batch is read.
-    private ReadOnlyMemory<byte> ReadBatch(SqliteConnection connection, List<long> ids)
+    // Reads the oldest stored batch into the reused ids and body.
+    private void ReadBatch(SqliteConnection connection, List<long> ids)
     {
         ids.Clear();
         _batchBody.ResetWrittenCount();
@@ -306,7 +311,6 @@ public sealed class EventStore : IDisposable
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
-        return _batchBody.WrittenMemory;
     }
 
     private static string ParametersJson(IReadOnlyList<AnalyticsParameter> parameters)
