@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Honeycut.Engine.Logging;
@@ -25,6 +27,13 @@ public sealed class EventStore : IDisposable
     private readonly Thread _thread;
     private readonly TaskCompletionSource<bool> _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    // The store thread's own: the ids and JSON body of the oldest stored batch, reused from batch to batch. The batch
+    // is read again only after a write to the file or an accepted upload, so a failing upload retries the same body.
+    private readonly List<long> _batchIds = [];
+    private readonly ArrayBufferWriter<byte> _batchBody;
+    private readonly Utf8JsonWriter _batchJson;
+    private bool _batchRead;
+
     // Everything below is shared with the store's thread and guarded by the gate.
     private readonly object _gate = new();
     private List<(string Time, string Name, string Parameters)> _queued = [];
@@ -44,6 +53,8 @@ public sealed class EventStore : IDisposable
         _config = config;
         _time = time;
         _log = log;
+        _batchBody = new ArrayBufferWriter<byte>();
+        _batchJson = new Utf8JsonWriter(_batchBody);
         if (config.UploadEndpoint.Length > 0)
             _http = new HttpClient(http ?? new HttpClientHandler()) { Timeout = TimeSpan.FromSeconds(config.TimeoutSeconds) };
         _thread = new Thread(Run) { IsBackground = true, Name = "Analytics event store" };
@@ -150,6 +161,7 @@ public sealed class EventStore : IDisposable
                 var failure = Write(connection, batch);
                 if (failure == null)
                 {
+                    _batchRead = false;
                     if (writeFailing) _log.Info($"The analytics event store {_path} can be written again; the kept events are in it");
                     writeFailing = false;
                     if (_http != null && !uploadFailing) uploadDue = 0;
@@ -224,11 +236,11 @@ public sealed class EventStore : IDisposable
     // Posts the oldest batch and deletes it once the server has accepted it.
     private UploadOutcome Upload(SqliteConnection connection, bool closing)
     {
-        var ids = new List<long>();
-        string body;
+        var ids = _batchIds;
         try
         {
-            body = ReadBatch(connection, ids);
+            if (!_batchRead) ReadBatch(connection, ids);
+            _batchRead = true;
         }
         catch (SqliteException e)
         {
@@ -236,11 +248,14 @@ public sealed class EventStore : IDisposable
             return UploadOutcome.Failed;
         }
         if (ids.Count == 0) return UploadOutcome.Nothing;
+        var body = _batchBody.WrittenMemory;
 
         string? failure;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, _config.UploadEndpoint) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            var content = new ReadOnlyMemoryContent(body);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+            using var request = new HttpRequestMessage(HttpMethod.Post, _config.UploadEndpoint) { Content = content };
             using var cancel = closing ? new CancellationTokenSource(TimeSpan.FromMilliseconds(Math.Max(1, WaitMilliseconds(_exitBy)))) : null;
             using var response = _http!.Send(request, cancel?.Token ?? CancellationToken.None);
             failure = response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode}";
@@ -254,6 +269,7 @@ public sealed class EventStore : IDisposable
             _log.Warning($"Could not upload {ids.Count} analytics events to {_config.UploadEndpoint} ({failure}); they are kept and sent again later");
             return UploadOutcome.Failed;
         }
+        _batchRead = false;
         try
         {
             using var delete = connection.CreateCommand();
@@ -269,31 +285,32 @@ public sealed class EventStore : IDisposable
         return UploadOutcome.Accepted;
     }
 
-    private string ReadBatch(SqliteConnection connection, List<long> ids)
+    // Reads the oldest stored batch into the reused ids and body.
+    private void ReadBatch(SqliteConnection connection, List<long> ids)
     {
+        ids.Clear();
+        _batchBody.ResetWrittenCount();
+        var json = _batchJson;
+        json.Reset();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT id, time, name, parameters FROM events ORDER BY id LIMIT $limit;";
         select.Parameters.AddWithValue("$limit", _config.BatchSize);
         using var reader = select.ExecuteReader();
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        json.WriteStartObject();
+        json.WriteStartArray("events");
+        while (reader.Read())
         {
+            ids.Add(reader.GetInt64(0));
             json.WriteStartObject();
-            json.WriteStartArray("events");
-            while (reader.Read())
-            {
-                ids.Add(reader.GetInt64(0));
-                json.WriteStartObject();
-                json.WriteString("time", reader.GetString(1));
-                json.WriteString("name", reader.GetString(2));
-                json.WritePropertyName("parameters");
-                json.WriteRawValue(reader.GetString(3));
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
+            json.WriteString("time", reader.GetString(1));
+            json.WriteString("name", reader.GetString(2));
+            json.WritePropertyName("parameters");
+            json.WriteRawValue(reader.GetString(3));
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        json.WriteEndArray();
+        json.WriteEndObject();
+        json.Flush();
     }
 
     private static string ParametersJson(IReadOnlyList<AnalyticsParameter> parameters)

@@ -31,11 +31,30 @@ internal sealed class ObjectCloner
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _components = [];
 
+    // The last cloner used on this thread, kept for its map's and list's capacity; taken out while in use, so a
+    // copy started from within a copy gets a cloner of its own.
+    [ThreadStatic] private static ObjectCloner? t_spare;
+
     public static GameObject Clone(GameObject original)
     {
-        var cloner = new ObjectCloner();
-        var copy = cloner.CopyStructure(original);
-        foreach (var (from, to) in cloner._components) cloner.CopyFields(from, to);
+        var cloner = t_spare ?? new ObjectCloner();
+        t_spare = null;
+        try
+        {
+            return cloner.CopyTree(original);
+        }
+        finally
+        {
+            cloner._map.Clear();
+            cloner._components.Clear();
+            t_spare = cloner;
+        }
+    }
+
+    private GameObject CopyTree(GameObject original)
+    {
+        var copy = CopyStructure(original);
+        foreach (var (from, to) in _components) CopyFields(from, to);
         return copy;
     }
 
@@ -120,6 +139,8 @@ internal sealed class ObjectCloner
         if (_map.TryGetValue(value, out var seen)) return seen;
         if (value is Array array)
         {
+            // An empty array holds nothing to change; the copy may share it.
+            if (array.Length == 0) return value;
             var element = type.GetElementType()!;
             var copy = (Array)array.Clone();
             _map[value] = copy;

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using Honeycut.Engine.Cloning;
 
 namespace Honeycut.Engine.Rendering;
 
@@ -15,16 +17,18 @@ public sealed class LineRenderer : Renderer
     private bool _useWorldSpace = true;
     private bool _loop;
     private float _width = 0.1f;
-    // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape.
+    // Bumped by every change of the points or the shape settings; the kept strip is of _stripShape. A copy of the
+    // line makes its own strip when first drawn rather than copying this one's. The strip's arrays come from a shared
+    // pool and go back to it when the line is destroyed, so a stage's outline takes over the one before it.
     private int _shape;
-    private int _stripShape = -1;
-    private float _stripPixel;
-    private Color _stripColor;
-    private Matrix4x4 _stripMatrix;
-    private DrawVertex[] _stripVertices = [];
-    private int[] _stripIndices = [];
-    private int _stripVertexCount;
-    private int _stripIndexCount;
+    [DoNotClone] private int _stripShape = -1;
+    [DoNotClone] private float _stripPixel;
+    [DoNotClone] private Color _stripColor;
+    [DoNotClone] private Matrix4x4 _stripMatrix;
+    [DoNotClone] private DrawVertex[] _stripVertices = [];
+    [DoNotClone] private int[] _stripIndices = [];
+    [DoNotClone] private int _stripVertexCount;
+    [DoNotClone] private int _stripIndexCount;
 
     /// <summary>Gets or sets whether the points are world positions (the default) or local to the object.</summary>
     public bool UseWorldSpace
@@ -135,10 +139,26 @@ public sealed class LineRenderer : Renderer
     {
         _stripVertexCount = pass.VertexCount - firstVertex;
         _stripIndexCount = pass.IndexCount - firstIndex;
-        if (_stripVertices.Length < _stripVertexCount) _stripVertices = new DrawVertex[_stripVertexCount];
-        if (_stripIndices.Length < _stripIndexCount) _stripIndices = new int[_stripIndexCount];
+        if (_stripVertices.Length < _stripVertexCount) _stripVertices = Grow(_stripVertices, _stripVertexCount);
+        if (_stripIndices.Length < _stripIndexCount) _stripIndices = Grow(_stripIndices, _stripIndexCount);
         Array.Copy(pass.Vertices, firstVertex, _stripVertices, 0, _stripVertexCount);
         for (var i = 0; i < _stripIndexCount; i++) _stripIndices[i] = pass.Indices[firstIndex + i] - firstVertex;
+    }
+
+    // Grown by doubling: a line that gains points frame by frame is not given new arrays each frame.
+    private static T[] Grow<T>(T[] kept, int count)
+    {
+        var grown = ArrayPool<T>.Shared.Rent(Math.Max(count, kept.Length * 2));
+        if (kept.Length > 0) ArrayPool<T>.Shared.Return(kept);
+        return grown;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_stripVertices.Length > 0) ArrayPool<DrawVertex>.Shared.Return(_stripVertices);
+        if (_stripIndices.Length > 0) ArrayPool<int>.Shared.Return(_stripIndices);
+        (_stripVertices, _stripIndices, _stripShape) = ([], [], -1);
     }
 
     private void Tessellate(RenderPass pass, float px)

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Honeycut.Desktop.Services;
 using Honeycut.Engine.Logging;
@@ -95,6 +96,51 @@ public sealed class EventStoreTests : IDisposable
         Assert.Equal(["Stage 001", "Stage 002", "Stage 003", "Stage 004", "Stage 005", "Stage 006"], Stages(server));
         Assert.Empty(Rows());
         Assert.True(_log.Contains(LogLevel.Warning, "HTTP 500"));
+    }
+
+    /// <summary>Refuses every upload until told to accept; keeps the stages of each accepted batch.</summary>
+    private sealed class RefusingServer : HttpMessageHandler
+    {
+        public volatile bool Accepting;
+        public readonly SemaphoreSlim Refused = new(0);
+        public readonly List<List<string>> Accepted = [];
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
+            Task.FromResult(Send(request, cancel));
+
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancel)
+        {
+            if (!Accepting)
+            {
+                Refused.Release();
+                return new HttpResponseMessage(HttpStatusCode.InternalServerError);
+            }
+            using var body = JsonDocument.Parse(request.Content!.ReadAsStream(cancel));
+            lock (Accepted)
+                Accepted.Add([.. body.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("parameters").GetProperty("Stage").GetString()!)]);
+            return new HttpResponseMessage(HttpStatusCode.OK);
+        }
+    }
+
+    [Fact]
+    public void ARetriedUploadTakesInEventsStoredWhileItWasRefused()
+    {
+        var server = new RefusingServer();
+        var config = new AnalyticsConfig { UploadEndpoint = "http://127.0.0.1:1/client/events", BatchSize = 3, RetrySeconds = 0.05 };
+        using (var store = new EventStore(File, config, TimeProvider.System, _log, server))
+        {
+            AddTries(store, 1, 2);
+            Assert.True(server.Refused.Wait(TimeSpan.FromSeconds(30)));
+            AddTries(store, 3, 2);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (Rows().Count < 4 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            server.Accepting = true;
+            while (Rows().Count > 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        }
+
+        // The batch refused with two events is read again once more are stored, so it goes out full.
+        Assert.Equal([["Stage 001", "Stage 002", "Stage 003"], ["Stage 004"]], server.Accepted);
+        Assert.Empty(Rows());
     }
 
     [Fact]

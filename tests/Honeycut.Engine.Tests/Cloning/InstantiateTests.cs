@@ -190,6 +190,22 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void CopiesMadeInTurnEachMapIntoThemselves()
+    {
+        var (root, _, _, _) = Build();
+        var first = _world.Instantiate(root);
+        var second = _world.Instantiate(root);
+        var fromFirst = _world.Instantiate(first);
+
+        foreach (var copy in new[] { first, second, fromFirst })
+        {
+            var copiedChild = copy.Transform.Find("child")!.GameObject;
+            Assert.Same(copiedChild, copy.GetComponent<Holder>()!.Child);
+            Assert.Same(copiedChild.GetComponent<Holder>(), copy.GetComponent<Holder>()!.Records[0].Owner);
+        }
+    }
+
+    [Fact]
     public void InstantiatingAComponentReturnsTheCopysComponent()
     {
         var (_, holder, _, _) = Build();

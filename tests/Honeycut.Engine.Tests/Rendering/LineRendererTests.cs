@@ -5,7 +5,7 @@ namespace Honeycut.Engine.Tests.Rendering;
 
 public class LineRendererTests
 {
-    public static TheoryData<string> Changes => ["none", "point", "count", "width", "colour", "loop", "move object", "camera size"];
+    public static TheoryData<string> Changes => ["none", "point", "count", "more points", "width", "colour", "loop", "move object", "camera size", "copy", "replaced"];
 
     /// <summary>A line changed after a frame draws exactly what a line made in the changed state draws.</summary>
     [Theory]
@@ -42,11 +42,24 @@ public class LineRendererTests
         {
             case "point": line.SetPosition(1, new Vector3(0, 3, 0)); break;
             case "count": line.PositionCount = 2; break;
+            case "more points":
+                line.SetPositions([new Vector3(-2, -1, 0), new Vector3(1, 2, 0), new Vector3(2, -2, 0), new Vector3(3, 0, 0), new Vector3(0, -3, 0)]);
+                break;
             case "width": line.Width = 0.5f; break;
             case "colour": line.Color = new Color(1, 0, 0, 0.5f); break;
             case "loop": line.Loop = true; break;
             case "move object": line.Transform.Position = new Vector3(0.5f, 0, 0); break;
             case "camera size": s.Camera.OrthographicSize = 3; break;
+            case "replaced":
+                s.World.Destroy(line.GameObject);
+                var next = s.World.CreateObject("M").AddComponent<LineRenderer>();
+                next.Width = 0.2f;
+                next.SetPositions([new Vector3(-1, 0, 0), new Vector3(1, 1, 0)]);
+                break;
+            case "copy":
+                s.World.Instantiate(line.GameObject);
+                line.GameObject.SetActive(false);
+                break;
         }
     }
 
