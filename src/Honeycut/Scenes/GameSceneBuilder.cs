@@ -83,6 +83,9 @@ public static class GameSceneBuilder
                 foreach (var step in WaitFor(world.ReadAndUploadTexturesAhead(stagePictures.Result), 0)) yield return step;
         }
         foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
+        // A pool new with this scene makes its copies when the scene goes live; they are made here instead, a few a
+        // frame, and it places them then.
+        var newPool = scene.RootObjects.Select(root => root.GetComponent<ObjectPool>()).FirstOrDefault(pool => pool != null);
         foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
             yield return null;
@@ -97,7 +100,16 @@ public static class GameSceneBuilder
                 continue;
             }
             yield return null;
-            world.PrepareInstantiate(template);
+            if (newPool == null || path == stage)
+            {
+                world.PrepareInstantiate(template);
+                continue;
+            }
+            for (var i = 0; i < ObjectPool.PreparedCount; i++)
+            {
+                if (i > 0 && i % CopiesPerFrame == 0) yield return null;
+                newPool.CopyAhead(path);
+            }
         }
         // Opening a stage marks each of its pieces with its layer before the restart copy is taken: a marked piece
         // copied once here makes that copy's code now.
@@ -155,6 +167,9 @@ public static class GameSceneBuilder
         var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
         return world.Settings.HasKey(SaveManager.SnapshotKey(stored)) && stored < int.MaxValue ? stored + 1 : stored;
     }
+
+    // Pool copies made ahead in one frame of the load, each 0.05 to 0.15 ms.
+    private const int CopiesPerFrame = 10;
 
     /// <summary>The frames the scene's load gives the worker decoding its pictures before it builds the objects.</summary>
     public const int PictureFrames = 30;
