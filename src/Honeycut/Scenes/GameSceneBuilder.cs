@@ -72,9 +72,13 @@ public static class GameSceneBuilder
             var stagePictures = Task.Run(() => StagePictures(world, stage));
             // The framework's generic code that the stage's meshes are triangulated with, and the sort helper the
             // clipper makes by reflection for the outline the stage opens with, are compiled on a worker by a
-            // triangulation and a union of their own, rather than in the frame that opens the stage.
+            // triangulation and a union of their own, rather than in the frame that opens the stage; so are what the
+            // events manager loads and a list filled from an array of points, which the frame the scene goes live would
+            // otherwise load and compile.
             _ = Task.Run(() =>
             {
+                if (analytics != null) EventsManager.WarmUp(analytics.Time);
+                _ = new List<Vector2>((IEnumerable<Vector2>)new Vector2[1]);
                 SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0);
                 Clipping.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
             });
