@@ -73,7 +73,28 @@ public sealed partial class World : IShared
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate the destroyed object \"{original.Name}\".");
-        var copy = ObjectCloner.Clone(original);
+        return AddCopy(ObjectCloner.Clone(original), parent, prepare);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="template"/> now, outside every scene, for <see cref="AddCopy"/> to place later: the copying
+    /// is paid for where this is called (a frame behind a splash, say) instead of in the frame that needs the copy.
+    /// </summary>
+    public GameObject CopyAhead(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object \"{template.Name}\".");
+        return ObjectCloner.Clone(template);
+    }
+
+    /// <summary>
+    /// Places a copy made by <see cref="CopyAhead"/> as <see cref="Instantiate(GameObject, Transform?, Action{GameObject}?)"/>
+    /// places a fresh one: into the active scene or under <paramref name="parent"/>, <paramref name="prepare"/> run first.
+    /// </summary>
+    public GameObject AddCopy(GameObject copy, Transform? parent = null, Action<GameObject>? prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (copy.Scene != null || copy.Transform.Parent != null) throw new InvalidOperationException($"\"{copy.Name}\" is already placed.");
         prepare?.Invoke(copy);
         if (parent != null) copy.Transform.SetParent(parent, false);
         else Scenes.ActiveScene.Add(copy);
@@ -86,8 +107,7 @@ public sealed partial class World : IShared
     /// </summary>
     public void PrepareInstantiate(GameObject template)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        _ = ObjectCloner.Clone(template);
+        _ = CopyAhead(template);
     }
 
     /// <summary>Instantiates the object of <paramref name="original"/> and returns the matching component of the copy.</summary>

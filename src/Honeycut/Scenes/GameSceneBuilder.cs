@@ -72,9 +72,13 @@ public static class GameSceneBuilder
             var stagePictures = Task.Run(() => StagePictures(world, stage));
             // The framework's generic code that the stage's meshes are triangulated with, and the sort helper the
             // clipper makes by reflection for the outline the stage opens with, are compiled on a worker by a
-            // triangulation and a union of their own, rather than in the frame that opens the stage.
+            // triangulation and a union of their own, rather than in the frame that opens the stage; so are what the
+            // events manager loads and a list filled from an array of points, which the frame the scene goes live would
+            // otherwise load and compile.
             _ = Task.Run(() =>
             {
+                if (analytics != null) EventsManager.WarmUp(analytics.Time);
+                _ = new List<Vector2>((IEnumerable<Vector2>)new Vector2[1]);
                 SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0);
                 Clipping.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
             });
@@ -83,6 +87,9 @@ public static class GameSceneBuilder
                 foreach (var step in WaitFor(world.ReadAndUploadTexturesAhead(stagePictures.Result), 0)) yield return step;
         }
         foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
+        // A pool new with this scene makes its copies when the scene goes live; they are made here instead, a few a
+        // frame, and it places them then.
+        var newPool = scene.RootObjects.Select(root => root.GetComponent<ObjectPool>()).FirstOrDefault(pool => pool != null);
         foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
             yield return null;
@@ -97,7 +104,16 @@ public static class GameSceneBuilder
                 continue;
             }
             yield return null;
-            world.PrepareInstantiate(template);
+            if (newPool == null || path == stage)
+            {
+                world.PrepareInstantiate(template);
+                continue;
+            }
+            for (var i = 0; i < ObjectPool.PreparedCount; i++)
+            {
+                if (i > 0 && i % CopiesPerFrame == 0) yield return null;
+                newPool.CopyAhead(path);
+            }
         }
         // Opening a stage marks each of its pieces with its layer before the restart copy is taken: a marked piece
         // copied once here makes that copy's code now.
@@ -155,6 +171,9 @@ public static class GameSceneBuilder
         var stored = Math.Max(1, world.Settings.GetInt(SaveManager.StageKey, 1));
         return world.Settings.HasKey(SaveManager.SnapshotKey(stored)) && stored < int.MaxValue ? stored + 1 : stored;
     }
+
+    // Pool copies made ahead in one frame of the load, each 0.05 to 0.15 ms.
+    private const int CopiesPerFrame = 10;
 
     /// <summary>The frames the scene's load gives the worker decoding its pictures before it builds the objects.</summary>
     public const int PictureFrames = 30;

@@ -11,8 +11,11 @@ namespace Honeycut.UI;
 /// </summary>
 public sealed class ObjectPool : Behaviour
 {
-    /// <summary>The paths made in advance, 30 copies each.</summary>
+    /// <summary>The paths made in advance, <see cref="PreparedCount"/> copies each.</summary>
     public static readonly string[] PreparedPaths = ["Effect/Replace", "Effect/Pin", "Prefabs/Gallery Slot"];
+
+    /// <summary>The copies made in advance of each of <see cref="PreparedPaths"/>.</summary>
+    public const int PreparedCount = 30;
 
     /// <summary>The one instance, set when it is created.</summary>
     public static ObjectPool? Instance;
@@ -25,6 +28,9 @@ public sealed class ObjectPool : Behaviour
 
     /// <summary>Per path, the template.</summary>
     public Dictionary<string, GameObject> resources = [];
+
+    // Per path, copies made by CopyAhead that no pool has placed yet.
+    private readonly Dictionary<string, Queue<GameObject>> _ahead = [];
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -40,7 +46,7 @@ public sealed class ObjectPool : Behaviour
         {
             try
             {
-                CreatePool(path, 30);
+                CreatePool(path, PreparedCount);
             }
             catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or InvalidDataException)
             {
@@ -53,12 +59,30 @@ public sealed class ObjectPool : Behaviour
     public void CreatePool(string path, int count)
     {
         var template = Template(path);
+        _ahead.TryGetValue(path, out var ahead);
         for (var i = 0; i < count; i++)
         {
-            var copy = LiveWorld.Instantiate(template);
-            copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
+            GameObject copy;
+            if (ahead != null && ahead.TryDequeue(out var made)) copy = LiveWorld.AddCopy(made);
+            else
+            {
+                copy = LiveWorld.Instantiate(template);
+                copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
+            }
             Return(copy);
         }
+    }
+
+    /// <summary>
+    /// Copies the template at <paramref name="path"/> now, outside the scene, for <see cref="CreatePool"/> to place
+    /// instead of copying it then: a scene built behind a splash makes its pools' copies over its frames.
+    /// </summary>
+    public void CopyAhead(string path)
+    {
+        var copy = LiveWorld.CopyAhead(Template(path));
+        copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
+        if (!_ahead.TryGetValue(path, out var ahead)) _ahead[path] = ahead = new Queue<GameObject>();
+        ahead.Enqueue(copy);
     }
 
     /// <summary>Gets an active copy of the template at <paramref name="path"/> under <paramref name="parent"/> (null for the scene root).</summary>

@@ -85,6 +85,20 @@ public sealed class EventsManager : Behaviour
         else social.Initialize(InitCallback);
     }
 
+    /// <summary>
+    /// Loads on the calling thread what creating a manager would otherwise load in the frame it is created in: the
+    /// local time zone the retention day is counted in (read from the system's zone files) and the walk over an event's
+    /// parameter array. For a worker while a splash shows.
+    /// </summary>
+    public static void WarmUp(TimeProvider time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        _ = time.LocalTimeZone;
+        _ = time.GetLocalNow();
+        IReadOnlyList<AnalyticsParameter> one = new[] { AnalyticsParameter.Of("", 0) };
+        foreach (var _ in one) { }
+    }
+
     /// <summary>Marks analytics ready, gives it the user id and logs the app opening. Runs on a worker thread.</summary>
     public void OnInitialized()
     {

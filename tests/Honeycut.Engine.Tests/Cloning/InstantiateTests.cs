@@ -107,6 +107,31 @@ public class InstantiateTests
         Assert.NotSame(child, copy.Child);
     }
 
+    [Fact]
+    public void ACopyMadeAheadStaysOutOfTheWorldUntilPlacedThenGoesLiveOnceAsAFreshCopyWould()
+    {
+        var template = new GameObject("template");
+        var child = new GameObject("child", template.Transform);
+        template.AddComponent<Holder>().Child = child;
+        var parent = _world.CreateObject("parent");
+
+        var ahead = _world.CopyAhead(template);
+        _world.Frame.Step(1 / 60f);
+        Assert.Null(_world.FindFirstObjectByType<Holder>(includeInactive: true));
+        var holder = ahead.GetComponent<Holder>()!;
+        Assert.Empty(holder.CreatedCalls);
+        Assert.NotSame(child, holder.Child);
+        Assert.Same(ahead.Transform.Children[0].GameObject, holder.Child);
+
+        var prepared = new List<string>();
+        Assert.Same(ahead, _world.AddCopy(ahead, parent.Transform, c => prepared.Add(c.Name)));
+        Assert.Equal(["template"], prepared);
+        Assert.Same(parent.Transform, ahead.Transform.Parent);
+        Assert.Equal(["created"], holder.CreatedCalls);
+        Assert.Throws<InvalidOperationException>(() => _world.AddCopy(ahead));
+        Assert.Equal(["created"], holder.CreatedCalls);
+    }
+
     private (GameObject Root, Holder Holder, GameObject Child, GameObject Outside) Build()
     {
         var outside = _world.CreateObject("outside");
