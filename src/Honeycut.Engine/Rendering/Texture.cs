@@ -117,6 +117,9 @@ public sealed class Texture : IShared
     /// <summary>Encodes the pixels as a PNG file's bytes (RGBA, rows top down as PNG stores them).</summary>
     public byte[] EncodeToPng() => PngCodec.Encode(Width, Height, Pixels);
 
+    /// <summary>Encodes the pixels as a PNG file's bytes in base64, the form a text store keeps them in; no copy of the file's bytes is made.</summary>
+    public string EncodeToPngBase64() => PngCodec.Encode(Width, Height, Pixels, static png => Convert.ToBase64String(png));
+
     /// <summary>
     /// Makes a texture from a content PNG file, reading it through a buffer of the pixel pool, where the pictures
     /// decoded on workers leave it for the next one (the runtime's shared array pool rarely served them). With
