@@ -32,4 +32,8 @@ public class PictureBenchmarks
 
     [Benchmark]
     public byte[] EncodeResultPicture() => _snapshot.EncodeToPng();
+
+    // As the save keeps it: base64 text.
+    [Benchmark]
+    public string EncodeResultPictureForStore() => _snapshot.EncodeToPngBase64();
 }

@@ -32,7 +32,9 @@ public sealed partial class World
             MainThread.Post(() =>
             {
                 for (var i = 0; i < wanted.Count; i++)
-                    if (decoded[i] is { } texture) Resources.Add(wanted[i], texture);
+                    if (decoded[i] is { } texture && !Resources.Add(wanted[i], texture))
+                        // Loaded meanwhile: that copy is kept, and this one's pixels go back to the pool.
+                        texture.DiscardPixels();
             });
         });
     }

@@ -5,8 +5,9 @@ namespace Honeycut.Engine.Rendering;
 /// <summary>
 /// Pixel buffers for textures, handed back when a texture no longer needs its CPU copy (once the GPU holds it, or
 /// when the texture is released) and lent again to the next picture decoded, so that loading stage after stage
-/// reuses the same memory. Sizes are rounded up to a quarter of their power of two; a request takes the smallest
-/// free buffer of its size class or of up to four classes above it (at most about twice its size). Past the limit
+/// reuses the same memory; the bytes of the files they are decoded from are read into its buffers too. Sizes are
+/// rounded up to a quarter of their power of two; a request takes the smallest free buffer of its size class or of
+/// up to four classes above it (at most about twice its size). Past the limit
 /// of free bytes the buffers handed back longest ago are dropped, so the pool follows the sizes in use.
 /// Thread-safe: pictures decode on worker threads.
 /// </summary>

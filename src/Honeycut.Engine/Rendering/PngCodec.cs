@@ -16,9 +16,6 @@ internal static class PngCodec
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    [ThreadStatic]
-    private static MemoryStream? _data;
-
     public static (int Width, int Height, byte[] Pixels) Decode(ReadOnlyMemory<byte> png, string name)
     {
         if (png.Length < Signature.Length || !png.Span[..Signature.Length].SequenceEqual(Signature))
@@ -52,16 +49,54 @@ internal static class PngCodec
         return width * height * 4;
     }
 
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels)
+    /// <summary>Encodes RGBA pixels, rows bottom up, as a PNG file's bytes.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels) => Encode(width, height, pixels, static png => png.ToArray());
+
+    /// <summary>
+    /// Encodes RGBA pixels, rows bottom up, as a PNG file into a pooled buffer and hands its bytes to
+    /// <paramref name="take"/>, which must not keep them: the buffer goes back to the pool once it returns.
+    /// </summary>
+    public static T Encode<T>(int width, int height, ReadOnlySpan<byte> pixels, Func<ReadOnlySpan<byte>, T> take)
+    {
+        var buffer = PixelPool.Shared.Rent(MaxEncodedBytes(width, height));
+        try
+        {
+            var output = new MemoryStream(buffer);
+            Encode(width, height, pixels, output);
+            return take(buffer.AsSpan(0, (int)output.Position));
+        }
+        finally
+        {
+            PixelPool.Shared.Return(buffer);
+        }
+    }
+
+    // The most bytes Encode writes: the filtered rows within zlib's conservative bound for data that does not
+    // compress, a chunk's 12 bytes around each data chunk, and the signature, header and end chunks.
+    private static int MaxEncodedBytes(int width, int height)
+    {
+        var raw = (long)height * (1 + 4L * width);
+        var compressed = raw + raw / 8 + raw / 64 + 64;
+        return checked((int)(compressed + 12 * (compressed / DataChunkBytes + 1) + Signature.Length + 25 + 12));
+    }
+
+    /// <summary>Writes RGBA pixels, rows bottom up, as a PNG file to <paramref name="output"/>.</summary>
+    public static void Encode(int width, int height, ReadOnlySpan<byte> pixels, Stream output)
     {
         var stride = width * 4;
         if (pixels.Length != stride * height) throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} RGBA pixels.", nameof(pixels));
-        // The compressed body is kept per thread from picture to picture; only the file itself is new.
-        var data = _data ??= new MemoryStream();
-        data.SetLength(0);
-        using (var deflate = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;
+        header[9] = 6;
+        output.Write(Signature);
+        WriteChunk(output, "IHDR"u8, header);
+        // The compressed rows go out as data chunks of a fixed size as they come, so no copy of the whole body is kept.
+        using (var chunks = new DataChunkWriter(output))
         {
-            var rows = ArrayPool<byte>.Shared.Rent(2 * (1 + stride));
+            using var deflate = new ZLibStream(chunks, CompressionLevel.Optimal, leaveOpen: true);
+            var rows = PixelPool.Shared.Rent(2 * (1 + stride));
             var row = rows.AsSpan(0, 1 + stride);
             var best = rows.AsSpan(1 + stride, 1 + stride);
             for (var y = 0; y < height; y++)
@@ -72,22 +107,13 @@ internal static class PngCodec
                 FilterRow(current, above, row, best);
                 deflate.Write(best);
             }
-            ArrayPool<byte>.Shared.Return(rows);
+            PixelPool.Shared.Return(rows);
         }
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8;
-        header[9] = 6;
-        // Signature, then three chunks of 12 bytes each around their bodies.
-        var png = new byte[Signature.Length + 3 * 12 + header.Length + data.Length];
-        using var output = new MemoryStream(png);
-        output.Write(Signature);
-        WriteChunk(output, "IHDR"u8, header);
-        WriteChunk(output, "IDAT"u8, data.GetBuffer().AsSpan(0, (int)data.Length));
         WriteChunk(output, "IEND"u8, []);
-        return png;
     }
+
+    // The body size of each data chunk written but the last.
+    private const int DataChunkBytes = PixelPool.SmallestPooled;
 
     // Filters a row each of the five ways and keeps the one with the smallest sum of absolute differences, the usual
     // choice of encoders: it compresses flat colour and soft gradients alike.
@@ -344,5 +370,60 @@ internal static class PngCodec
         public override void SetLength(long value) => throw new NotSupportedException();
 
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+    // Gathers what is written into data chunks of DataChunkBytes, in a pooled buffer; disposing writes the last one.
+    private sealed class DataChunkWriter(Stream output) : Stream
+    {
+        private byte[] _buffer = PixelPool.Shared.Rent(DataChunkBytes);
+        private int _count;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> data)
+        {
+            while (data.Length > 0)
+            {
+                var n = Math.Min(data.Length, DataChunkBytes - _count);
+                data[..n].CopyTo(_buffer.AsSpan(_count));
+                _count += n;
+                data = data[n..];
+                if (_count == DataChunkBytes) WriteChunk();
+            }
+        }
+
+        public override void Flush() { }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && _buffer.Length > 0)
+            {
+                if (_count > 0) WriteChunk();
+                PixelPool.Shared.Return(_buffer);
+                _buffer = [];
+            }
+            base.Dispose(disposing);
+        }
+
+        private void WriteChunk()
+        {
+            PngCodec.WriteChunk(output, "IDAT"u8, _buffer.AsSpan(0, _count));
+            _count = 0;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.InteropServices;
 using Honeycut.Engine.Cloning;
 
@@ -118,8 +117,12 @@ public sealed class Texture : IShared
     /// <summary>Encodes the pixels as a PNG file's bytes (RGBA, rows top down as PNG stores them).</summary>
     public byte[] EncodeToPng() => PngCodec.Encode(Width, Height, Pixels);
 
+    /// <summary>Encodes the pixels as a PNG file's bytes in base64, the form a text store keeps them in; no copy of the file's bytes is made.</summary>
+    public string EncodeToPngBase64() => PngCodec.Encode(Width, Height, Pixels, static png => Convert.ToBase64String(png));
+
     /// <summary>
-    /// Makes a texture from a content PNG file, reading it through a pooled buffer. With
+    /// Makes a texture from a content PNG file, reading it through a buffer of the pixel pool, where the pictures
+    /// decoded on workers leave it for the next one (the runtime's shared array pool rarely served them). With
     /// <paramref name="readable"/> false it is applied as no longer readable.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not a PNG picture.</exception>
@@ -130,7 +133,7 @@ public sealed class Texture : IShared
         using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan))
         {
             length = checked((int)stream.Length);
-            png = ArrayPool<byte>.Shared.Rent(length);
+            png = PixelPool.Shared.Rent(length);
             stream.ReadExactly(png, 0, length);
         }
         try
@@ -143,7 +146,7 @@ public sealed class Texture : IShared
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(png);
+            PixelPool.Shared.Return(png);
         }
     }
 

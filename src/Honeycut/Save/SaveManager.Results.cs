@@ -89,7 +89,7 @@ public sealed partial class SaveManager
         var score = check.GetSliceScore();
         var picture = new Texture(texture.Width, texture.Height, texture.Name);
         texture.Pixels.CopyTo(picture.Pixels);
-        var encoding = Task.Run(() => Convert.ToBase64String(picture.EncodeToPng()));
+        var encoding = Task.Run(picture.EncodeToPngBase64);
         pendingResults[stageNumber] = new PendingResult(encoding, picture, score);
     }
 

@@ -33,16 +33,24 @@ public class PngCodecTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(5, 3)]
-    [InlineData(384, 384)]
-    public void EncodedPicturesReadBackExactlyAndOtherDecodersAgree(int width, int height)
+    [InlineData(1, 1, false)]
+    [InlineData(5, 3, false)]
+    [InlineData(384, 384, false)]
+    // Noise does not compress: the file is at its largest, over several data chunks.
+    [InlineData(300, 200, true)]
+    public void EncodedPicturesReadBackExactlyAndOtherDecodersAgree(int width, int height, bool noise)
     {
         var random = new Random(width * 31 + height);
         var pixels = new byte[width * height * 4];
         // Flat runs, soft gradients and noise, with transparency: every row filter gets its turn.
         for (var i = 0; i < pixels.Length; i++)
-            pixels[i] = (i / 4 % width) switch { var x when x < width / 3 => 200, var x when x < 2 * width / 3 => (byte)(x + i / (4 * width)), _ => (byte)random.Next(256) };
+            pixels[i] = (i / 4 % width) switch
+            {
+                _ when noise => (byte)random.Next(256),
+                var x when x < width / 3 => 200,
+                var x when x < 2 * width / 3 => (byte)(x + i / (4 * width)),
+                _ => (byte)random.Next(256),
+            };
 
         var png = PngCodec.Encode(width, height, pixels);
         // The decoded buffer is pooled, so it may run past the picture.

@@ -16,13 +16,24 @@ public sealed class StageCache(World world, long budgetBytes = StageCache.Defaul
     public const long DefaultBudgetBytes = 32L << 20;
 
     private readonly List<int> _used = [];
+    // The read-ahead of each stage last started; one still running serves a second call rather than decoding again.
+    private readonly Dictionary<int, Task> _reading = [];
 
-    /// <summary>Starts decoding the pictures of <paramref name="stage"/> on a worker thread, unless its template is cached.</summary>
+    /// <summary>
+    /// Starts decoding the pictures of <paramref name="stage"/> on a worker thread, unless its template is cached or
+    /// its pictures are being decoded already.
+    /// </summary>
     /// <returns>A task that ends once the pictures are posted to the main thread.</returns>
     public Task ReadAhead(int stage)
     {
         Touch(stage);
         if (world.Resources.IsLoaded<GameObject>(StagePath(stage))) return Task.CompletedTask;
+        if (_reading.TryGetValue(stage, out var reading) && !reading.IsCompleted) return reading;
+        return _reading[stage] = Read(stage);
+    }
+
+    private Task Read(int stage)
+    {
         var file = world.Resources.ContentFile(StagePath(stage) + ".json");
         return Task.Run(async () =>
         {

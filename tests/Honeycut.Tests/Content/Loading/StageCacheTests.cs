@@ -48,4 +48,19 @@ public class StageCacheTests
         Assert.True(world.Resources.IsLoaded<GameObject>("Stage/1"));
         Assert.True(world.Resources.TextureBytes("Stage/1/") > 0);
     }
+
+    [Fact]
+    public async Task AStageAskedForAgainWhileItsPicturesDecodeIsReadOnce()
+    {
+        var world = new World(new Engine.Logging.Log(console: false), contentRoot: ContentCopy.Original);
+        world.Resources.AddLoader(new StageLoader());
+        var cache = new StageCache(world);
+
+        var first = cache.ReadAhead(2);
+        var second = cache.ReadAhead(2);
+        Assert.Same(first, second);
+        await first;
+        world.Frame.Step(0.016f);
+        Assert.True(world.Resources.IsLoaded<GameObject>("Stage/2"));
+    }
 }
