@@ -371,6 +371,7 @@ internal static class PngCodec
 
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
+
     // Gathers what is written into data chunks of DataChunkBytes, in a pooled buffer; disposing writes the last one.
     private sealed class DataChunkWriter(Stream output) : Stream
     {

@@ -127,9 +127,9 @@ public static class Precompiler
         return 0;
     }
 
-    // Whether a token in a body may name a generic instantiation: a generic method's (a method specification) or
-    // a method of a constructed type (a member reference whose parent is a type specification). A method
-    // definition or a member of a plain type reference never does, and is not worth resolving.
+    // Whether a token in a body may name a generic instantiation: a generic method's (a MethodSpec row, table
+    // 0x2B) or a method of a constructed type (a MemberRef row whose parent is a TypeSpec row). A MethodDef row or
+    // a member of a plain TypeRef never does, and is not worth resolving.
     private static bool MayNameInstantiation(MetadataReader metadata, int token) => (token >>> 24) switch
     {
         0x2B => true,
