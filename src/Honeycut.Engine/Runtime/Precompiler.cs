@@ -85,9 +85,6 @@ public static class Precompiler
         return walk.Compiled;
     }
 
-    private static bool IsInstantiation(MethodBase method) =>
-        (method.IsGenericMethod || method.DeclaringType is { IsGenericType: true }) && !method.ContainsGenericParameters;
-
     private static bool CannotLoad(Exception e) =>
         e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException or InvalidProgramException
             or FileNotFoundException or FileLoadException or NotSupportedException;
@@ -155,7 +152,13 @@ public static class Precompiler
         // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
         // zero where not generic): the bodies of one type name the same members again and again, and each
         // resolution makes several arrays.
-        public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), MethodBase?> Resolved = new(Environment.ProcessorCount, Capacity);
+        public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), Callee?> Resolved = new(Environment.ProcessorCount, Capacity);
+
+        private readonly ConcurrentDictionary<nint, RuntimeTypeHandle[]> _typeArguments = new();
+
+        // The type arguments of a generic type, kept for all the bodies of its methods.
+        public RuntimeTypeHandle[] TypeArguments(RuntimeTypeHandle type) =>
+            _typeArguments.GetOrAdd(type.Value, static (_, type) => Handles(Type.GetTypeFromHandle(type)!.GetGenericArguments()), type);
         private readonly ConcurrentDictionary<Module, Lazy<Image?>> _images = new();
 
         public Image? Image(Module module) => _images.GetOrAdd(module, static m => new Lazy<Image?>(() => Runtime.Precompiler.Image.Open(m))).Value;
@@ -263,7 +266,13 @@ public static class Precompiler
                 {
                     continue;
                 }
-                if (Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0, 0)) _roots.Add((image, token));
+                if (!Nearer(seen.Methods, method.Value, 0, out var first)) continue;
+                if (first && !Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0))
+                {
+                    seen.Methods[method.Value] = 0;
+                    continue;
+                }
+                _roots.Add((image, token));
             }
         }
 
@@ -277,45 +286,62 @@ public static class Precompiler
         // is used, and, of a type the code creates, its virtual methods (an enumerator's, an iterator's, reached
         // through an interface or a base class). Its other methods run only where a body names them, and are walked
         // there.
-        private void CalledUnnamed(Type created, bool virtuals, int depth)
+        private void CalledUnnamed(RuntimeTypeHandle created, bool virtuals, int depth)
         {
-            if (seen.Image(created.Module) is not { } image) return;
-            var type = image.Metadata.GetTypeDefinition((TypeDefinitionHandle)MetadataTokens.EntityHandle(created.MetadataToken));
-            foreach (var handle in type.GetMethods())
+            var type = System.Type.GetTypeFromHandle(created)!;
+            if (seen.Image(type.Module) is not { } image) return;
+            var definition = image.Metadata.GetTypeDefinition((TypeDefinitionHandle)MetadataTokens.EntityHandle(type.MetadataToken));
+            foreach (var handle in definition.GetMethods())
             {
-                var definition = image.Metadata.GetMethodDefinition(handle);
-                var attributes = definition.Attributes;
+                var method = image.Metadata.GetMethodDefinition(handle);
+                var attributes = method.Attributes;
                 var unnamed = (virtuals && (attributes & MethodAttributes.Virtual) != 0)
                     || (attributes & (MethodAttributes.Static | MethodAttributes.RTSpecialName)) == (MethodAttributes.Static | MethodAttributes.RTSpecialName);
-                if (!unnamed || definition.RelativeVirtualAddress == 0 || definition.GetGenericParameters().Count > 0) continue;
-                MethodBase? method;
+                if (!unnamed || method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
+                RuntimeMethodHandle instantiated;
                 try
                 {
-                    method = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created.TypeHandle);
+                    instantiated = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created)!.MethodHandle;
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
                     continue;
                 }
-                if (method != null) Method(method, depth);
+                Method(instantiated, created, depth);
             }
         }
 
-        private void Method(MethodBase method, int depth)
+        // Compiles an instantiation met for the first time and walks its body, again where it is met nearer the roots.
+        // Its reflection object is made only then: most instantiations are named by many bodies, or share their code
+        // with one met before.
+        private void Method(RuntimeMethodHandle handle, RuntimeTypeHandle type, int depth)
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || seen.Image(method.Module) is not { } image) return;
-            if (!image.TryGetIl(method.MetadataToken, out _) || !Compile(method.MethodHandle, method.IsVirtual, depth)) return;
-            if (method.DeclaringType is { IsGenericType: true } declaring && Nearer(seen.InitializedTypes, declaring.TypeHandle.Value, depth, out _))
-                CalledUnnamed(declaring, virtuals: false, depth);
+            if (!Nearer(seen.Methods, handle.Value, depth, out var first)) return;
+            MethodBase? method;
+            try
+            {
+                method = MethodBase.GetMethodFromHandle(handle, type);
+            }
+            catch (Exception e) when (CannotLoad(e))
+            {
+                method = null;
+            }
+            if (method == null || method.IsAbstract || seen.Image(method.Module) is not { } image || !image.TryGetIl(method.MetadataToken, out _)
+                || (first && !Compile(method.MethodHandle, method.IsVirtual)))
+            {
+                // Nothing to compile or walk, nor anything nearer the roots will find.
+                seen.Methods[handle.Value] = 0;
+                return;
+            }
+            if (System.Type.GetTypeFromHandle(type)!.IsGenericType && Nearer(seen.InitializedTypes, type.Value, depth, out _))
+                CalledUnnamed(type, virtuals: false, depth);
             if (depth < MaxDepth) Named(image, method.MetadataToken, method, depth);
         }
 
-        // Compiles a method met for the first time, and tells whether to walk its body: it is met for the first time,
-        // or nearer the roots than before.
-        private bool Compile(RuntimeMethodHandle method, bool isVirtual, int depth)
+        // Compiles a method, and tells whether it could be: a method the runtime cannot compile ahead is compiled when
+        // it is first called, as without the walk.
+        private bool Compile(RuntimeMethodHandle method, bool isVirtual)
         {
-            if (!Nearer(seen.Methods, method.Value, depth, out var first)) return false;
-            if (!first) return true;
             try
             {
                 // A virtual method's entry point is only made when it is first asked for; without one the runtime
@@ -327,9 +353,6 @@ public static class Precompiler
             }
             catch (Exception e) when (CannotLoad(e))
             {
-                // A method the runtime cannot compile ahead is compiled when it is first called, as before; nothing
-                // nearer the roots will walk it.
-                seen.Methods[method.Value] = 0;
                 return false;
             }
         }
@@ -349,12 +372,38 @@ public static class Precompiler
             return true;
         }
 
-        // The instantiation a token names, or null where it names none or cannot be loaded.
-        private static MethodBase? Resolve(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+        // The instantiation a token names, by handles, or null where it names none or cannot be loaded. Its declaring
+        // type is resolved from the token's parent: a method's handle alone does not tell which of the instantiations
+        // sharing its code it is.
+        private static Callee? Resolve(Image image, int token, RuntimeTypeHandle[]? typeArguments, RuntimeTypeHandle[]? methodArguments)
         {
+            var metadata = image.Metadata;
+            var isGenericMethod = token >>> 24 == 0x2B;
+            var member = MetadataTokens.EntityHandle(token);
+            if (isGenericMethod) member = metadata.GetMethodSpecification((MethodSpecificationHandle)member).Method;
+            EntityHandle parent;
+            StringHandle name;
+            if (member.Kind == HandleKind.MemberReference)
+            {
+                var reference = metadata.GetMemberReference((MemberReferenceHandle)member);
+                (parent, name) = (reference.Parent, reference.Name);
+            }
+            else if (member.Kind == HandleKind.MethodDefinition)
+            {
+                var definition = metadata.GetMethodDefinition((MethodDefinitionHandle)member);
+                (parent, name) = (definition.GetDeclaringType(), definition.Name);
+            }
+            else return null;
+            if (parent.Kind is not (HandleKind.TypeDefinition or HandleKind.TypeReference or HandleKind.TypeSpecification)) return null;
             try
             {
-                return module.ResolveMethod(token, typeArguments, methodArguments) is { } named && IsInstantiation(named) ? named : null;
+                var module = image.Module.ModuleHandle;
+                var declaring = module.ResolveTypeHandle(MetadataTokens.GetToken(parent), typeArguments, methodArguments);
+                var type = System.Type.GetTypeFromHandle(declaring)!;
+                // A method of an array or of a plain type is no instantiation.
+                if ((!isGenericMethod && !type.IsGenericType) || type.ContainsGenericParameters) return null;
+                var method = module.ResolveMethodHandle(token, typeArguments, methodArguments);
+                return new Callee(method, declaring, isGenericMethod, !isGenericMethod && metadata.StringComparer.Equals(name, ".ctor"));
             }
             catch (Exception e) when (CannotLoad(e))
             {
@@ -367,32 +416,41 @@ public static class Precompiler
         private void Named(Image image, int method, MethodBase? instantiation, int depth)
         {
             if (!image.TryGetIl(method, out var il)) return;
-            Type[]? typeArguments = null, methodArguments = null;
+            RuntimeTypeHandle[]? typeArguments = null, methodArguments = null;
+            var declaring = instantiation?.DeclaringType is { IsGenericType: true } generic ? generic.TypeHandle : default;
             var argumentsRead = instantiation == null;
             for (int token; (token = NextNamedMethod(ref il)) != 0;)
             {
                 if (!MayNameInstantiation(image.Metadata, token)) continue;
                 if (!argumentsRead)
                 {
-                    typeArguments = instantiation!.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
-                    methodArguments = instantiation.IsGenericMethod ? instantiation.GetGenericArguments() : null;
+                    typeArguments = declaring.Value == 0 ? null : seen.TypeArguments(declaring);
+                    methodArguments = instantiation!.IsGenericMethod ? Handles(instantiation.GetGenericArguments()) : null;
                     argumentsRead = true;
                 }
-                var key = (image.Module, typeArguments == null ? 0 : instantiation!.DeclaringType!.TypeHandle.Value,
-                    methodArguments == null ? 0 : instantiation!.MethodHandle.Value, token);
-                if (!seen.Resolved.TryGetValue(key, out var named))
+                var key = (image.Module, declaring.Value, methodArguments == null ? 0 : instantiation!.MethodHandle.Value, token);
+                if (!seen.Resolved.TryGetValue(key, out var callee))
                 {
-                    named = Resolve(image.Module, token, typeArguments, methodArguments);
-                    seen.Resolved.TryAdd(key, named);
+                    callee = Resolve(image, token, typeArguments, methodArguments);
+                    seen.Resolved.TryAdd(key, callee);
                 }
-                if (named == null) continue;
+                if (callee is not { } named) continue;
                 // Depth counts new instantiations, not the calls among the plain methods of one instantiated type, of
                 // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
-                var next = !named.IsGenericMethod && named.DeclaringType == instantiation?.DeclaringType ? depth : depth + 1;
-                Method(named, next);
-                if (named is ConstructorInfo && named.DeclaringType is { } created && Nearer(seen.Constructors, named.MethodHandle.Value, next, out _))
-                    CalledUnnamed(created, virtuals: true, next);
+                var next = !named.IsGenericMethod && named.Type.Value == declaring.Value ? depth : depth + 1;
+                Method(named.Method, named.Type, next);
+                if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, next, out _)) CalledUnnamed(named.Type, virtuals: true, next);
             }
         }
+    }
+
+    // A method a body names, by its runtime handle and its declaring type's.
+    private readonly record struct Callee(RuntimeMethodHandle Method, RuntimeTypeHandle Type, bool IsGenericMethod, bool IsConstructor);
+
+    private static RuntimeTypeHandle[] Handles(Type[] types)
+    {
+        var handles = new RuntimeTypeHandle[types.Length];
+        for (var i = 0; i < types.Length; i++) handles[i] = types[i].TypeHandle;
+        return handles;
     }
 }
