@@ -154,6 +154,9 @@ public static class Precompiler
         // resolution makes several arrays.
         public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), Callee?> Resolved = new(Environment.ProcessorCount, Capacity);
 
+        // What the definition of a method named by a token is, by the module and token (see Walk.Method).
+        public readonly ConcurrentDictionary<(Module Module, int Token), Definition> Definitions = new();
+
         private readonly ConcurrentDictionary<nint, RuntimeTypeHandle[]> _typeArguments = new();
 
         // The type arguments of a generic type, kept for all the bodies of its methods.
@@ -278,7 +281,7 @@ public static class Precompiler
 
         public void Instantiations()
         {
-            foreach (var (image, token) in _roots) Named(image, token, null, 0);
+            foreach (var (image, token) in _roots) Named(image, token, default, null, 0);
             _roots.Clear();
         }
 
@@ -298,44 +301,76 @@ public static class Precompiler
                 var unnamed = (virtuals && (attributes & MethodAttributes.Virtual) != 0)
                     || (attributes & (MethodAttributes.Static | MethodAttributes.RTSpecialName)) == (MethodAttributes.Static | MethodAttributes.RTSpecialName);
                 if (!unnamed || method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
-                RuntimeMethodHandle instantiated;
+                MethodBase? instantiated;
                 try
                 {
-                    instantiated = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created)!.MethodHandle;
+                    instantiated = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created);
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
                     continue;
                 }
-                Method(instantiated, created, depth);
+                if (instantiated != null && Nearer(seen.Methods, instantiated.MethodHandle.Value, depth, out var first)) Enter(instantiated, instantiated.MethodHandle.Value, first, depth);
             }
         }
 
-        // Compiles an instantiation met for the first time and walks its body, again where it is met nearer the roots.
-        // Its reflection object is made only then: most instantiations are named by many bodies, or share their code
-        // with one met before.
-        private void Method(RuntimeMethodHandle handle, RuntimeTypeHandle type, int depth)
+        // Compiles an instantiation a body names, met for the first time, and walks its body, again where it is met
+        // nearer the roots. A generic method's reflection object is made then, for its type arguments. A method of a
+        // generic type needs none: where its body is, and whether it is virtual, is the same in all the instantiations
+        // the token names, and is looked up once per token.
+        private void Method(Image site, int token, Callee callee, int depth)
         {
-            if (!Nearer(seen.Methods, handle.Value, depth, out var first)) return;
-            MethodBase? method;
+            if (!Nearer(seen.Methods, callee.Method.Value, depth, out var first)) return;
+            var type = RuntimeTypeHandle.FromIntPtr(callee.Type);
+            if (callee.IsGenericMethod)
+            {
+                Enter(Reflect(callee.Method, type), callee.Method.Value, first, depth);
+                return;
+            }
+            var definition = seen.Definitions.GetOrAdd((site.Module, token), static (_, c) => c.Walk.Define(c.Callee), (Walk: this, Callee: callee));
+            if (definition.Image is not { } image || (first && !Compile(callee.Method, definition.IsVirtual)))
+            {
+                seen.Methods[callee.Method.Value] = 0;
+                return;
+            }
+            if (Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
+            if (depth < MaxDepth) Named(image, definition.Token, type, null, depth);
+        }
+
+        private Definition Define(Callee callee) =>
+            Reflect(callee.Method, RuntimeTypeHandle.FromIntPtr(callee.Type)) is { IsAbstract: false } method && seen.Image(method.Module) is { } image
+                && image.TryGetIl(method.MetadataToken, out _)
+                ? new Definition(image, method.MetadataToken, method.IsVirtual)
+                : default;
+
+        private static MethodBase? Reflect(RuntimeMethodHandle method, RuntimeTypeHandle type)
+        {
             try
             {
-                method = MethodBase.GetMethodFromHandle(handle, type);
+                return MethodBase.GetMethodFromHandle(method, type);
             }
             catch (Exception e) when (CannotLoad(e))
             {
-                method = null;
+                return null;
             }
+        }
+
+        // Compiles a method met for the first time, under its key in the methods met, and walks its body and what of
+        // its type runs unnamed.
+        private void Enter(MethodBase? method, nint key, bool first, int depth)
+        {
             if (method == null || method.IsAbstract || seen.Image(method.Module) is not { } image || !image.TryGetIl(method.MetadataToken, out _)
                 || (first && !Compile(method.MethodHandle, method.IsVirtual)))
             {
                 // Nothing to compile or walk, nor anything nearer the roots will find.
-                seen.Methods[handle.Value] = 0;
+                seen.Methods[key] = 0;
                 return;
             }
-            if (System.Type.GetTypeFromHandle(type)!.IsGenericType && Nearer(seen.InitializedTypes, type.Value, depth, out _))
-                CalledUnnamed(type, virtuals: false, depth);
-            if (depth < MaxDepth) Named(image, method.MetadataToken, method, depth);
+            if (method.DeclaringType is { IsGenericType: true } declaring && Nearer(seen.InitializedTypes, declaring.TypeHandle.Value, depth, out _))
+                CalledUnnamed(declaring.TypeHandle, virtuals: false, depth);
+            if (depth < MaxDepth)
+                Named(image, method.MetadataToken, method.DeclaringType is { IsGenericType: true } type ? type.TypeHandle : default,
+                    method.IsGenericMethod ? method : null, depth);
         }
 
         // Compiles a method, and tells whether it could be: a method the runtime cannot compile ahead is compiled when
@@ -403,7 +438,7 @@ public static class Precompiler
                 // A method of an array or of a plain type is no instantiation.
                 if ((!isGenericMethod && !type.IsGenericType) || type.ContainsGenericParameters) return null;
                 var method = module.ResolveMethodHandle(token, typeArguments, methodArguments);
-                return new Callee(method, declaring, isGenericMethod, !isGenericMethod && metadata.StringComparer.Equals(name, ".ctor"));
+                return new Callee(method, declaring.Value, isGenericMethod, !isGenericMethod && metadata.StringComparer.Equals(name, ".ctor"));
             }
             catch (Exception e) when (CannotLoad(e))
             {
@@ -411,41 +446,116 @@ public static class Precompiler
             }
         }
 
-        // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose type
-        // arguments give the meaning of the generic tokens in its body.
-        private void Named(Image image, int method, MethodBase? instantiation, int depth)
+        // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose generic
+        // type and generic method (where it is one) give the meaning of the generic tokens in its body.
+        private void Named(Image image, int method, RuntimeTypeHandle declaring, MethodBase? genericMethod, int depth)
         {
             if (!image.TryGetIl(method, out var il)) return;
             RuntimeTypeHandle[]? typeArguments = null, methodArguments = null;
-            var declaring = instantiation?.DeclaringType is { IsGenericType: true } generic ? generic.TypeHandle : default;
-            var argumentsRead = instantiation == null;
+            var instantiated = declaring.Value != 0 || genericMethod != null;
+            var argumentsRead = !instantiated;
             for (int token; (token = NextNamedMethod(ref il)) != 0;)
             {
                 if (!MayNameInstantiation(image.Metadata, token)) continue;
                 if (!argumentsRead)
                 {
                     typeArguments = declaring.Value == 0 ? null : seen.TypeArguments(declaring);
-                    methodArguments = instantiation!.IsGenericMethod ? Handles(instantiation.GetGenericArguments()) : null;
+                    methodArguments = genericMethod == null ? null : Handles(genericMethod.GetGenericArguments());
                     argumentsRead = true;
                 }
-                var key = (image.Module, declaring.Value, methodArguments == null ? 0 : instantiation!.MethodHandle.Value, token);
+                // A token that names no parameter of the instantiation means the same in every one: it is resolved
+                // once, and without the type arguments, which each resolution would copy.
+                var open = instantiated && NamesParameters(image.Metadata, token);
+                var key = open ? (image.Module, declaring.Value, genericMethod?.MethodHandle.Value ?? 0, token) : (image.Module, 0, 0, token);
                 if (!seen.Resolved.TryGetValue(key, out var callee))
                 {
-                    callee = Resolve(image, token, typeArguments, methodArguments);
+                    callee = open ? Resolve(image, token, typeArguments, methodArguments) : Resolve(image, token, null, null);
                     seen.Resolved.TryAdd(key, callee);
                 }
                 if (callee is not { } named) continue;
                 // Depth counts new instantiations, not the calls among the plain methods of one instantiated type, of
                 // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
-                var next = !named.IsGenericMethod && named.Type.Value == declaring.Value ? depth : depth + 1;
-                Method(named.Method, named.Type, next);
-                if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, next, out _)) CalledUnnamed(named.Type, virtuals: true, next);
+                var next = !named.IsGenericMethod && named.Type == declaring.Value ? depth : depth + 1;
+                Method(image, token, named, next);
+                if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, next, out _)) CalledUnnamed(RuntimeTypeHandle.FromIntPtr(named.Type), virtuals: true, next);
             }
         }
     }
 
     // A method a body names, by its runtime handle and its declaring type's.
-    private readonly record struct Callee(RuntimeMethodHandle Method, RuntimeTypeHandle Type, bool IsGenericMethod, bool IsConstructor);
+    private readonly record struct Callee(RuntimeMethodHandle Method, nint Type, bool IsGenericMethod, bool IsConstructor);
+
+    // Where the body of a method is, or no image where it has none to compile or walk.
+    private readonly record struct Definition(Image? Image, int Token, bool IsVirtual);
+
+    // Whether a token's instantiation names a parameter of the type or method whose body it is in.
+    private static bool NamesParameters(MetadataReader metadata, int token)
+    {
+        try
+        {
+            var member = MetadataTokens.EntityHandle(token);
+            if (member.Kind == HandleKind.MethodSpecification)
+            {
+                var specification = metadata.GetMethodSpecification((MethodSpecificationHandle)member);
+                var arguments = metadata.GetBlobReader(specification.Signature);
+                arguments.ReadSignatureHeader();
+                for (var count = arguments.ReadCompressedInteger(); count > 0; count--)
+                    if (NamesParameters(ref arguments)) return true;
+                member = specification.Method;
+            }
+            if (member.Kind != HandleKind.MemberReference) return false;
+            var parent = metadata.GetMemberReference((MemberReferenceHandle)member).Parent;
+            if (parent.Kind != HandleKind.TypeSpecification) return false;
+            var type = metadata.GetBlobReader(metadata.GetTypeSpecification((TypeSpecificationHandle)parent).Signature);
+            return NamesParameters(ref type);
+        }
+        catch (BadImageFormatException)
+        {
+            return true;
+        }
+    }
+
+    // Whether the type signature at the reader names a type or method parameter; what it cannot tell, it takes for one.
+    private static bool NamesParameters(ref BlobReader signature)
+    {
+        while (true)
+        {
+            switch (signature.ReadSignatureTypeCode())
+            {
+                case SignatureTypeCode.GenericTypeParameter or SignatureTypeCode.GenericMethodParameter:
+                    return true;
+                case SignatureTypeCode.SZArray or SignatureTypeCode.Pointer or SignatureTypeCode.ByReference or SignatureTypeCode.Pinned:
+                    continue;
+                case SignatureTypeCode.RequiredModifier or SignatureTypeCode.OptionalModifier:
+                    signature.ReadTypeHandle();
+                    continue;
+                case SignatureTypeCode.TypeHandle:
+                    signature.ReadTypeHandle();
+                    return false;
+                case SignatureTypeCode.GenericTypeInstance:
+                    signature.ReadSignatureTypeCode();
+                    signature.ReadTypeHandle();
+                    for (var count = signature.ReadCompressedInteger(); count > 0; count--)
+                        if (NamesParameters(ref signature)) return true;
+                    return false;
+                case SignatureTypeCode.Array:
+                    if (NamesParameters(ref signature)) return true;
+                    // The shape: rank, sizes and lower bounds.
+                    signature.ReadCompressedInteger();
+                    for (var sizes = signature.ReadCompressedInteger(); sizes > 0; sizes--) signature.ReadCompressedInteger();
+                    for (var bounds = signature.ReadCompressedInteger(); bounds > 0; bounds--) signature.ReadCompressedSignedInteger();
+                    return false;
+                case SignatureTypeCode.Boolean or SignatureTypeCode.Char or SignatureTypeCode.SByte or SignatureTypeCode.Byte
+                    or SignatureTypeCode.Int16 or SignatureTypeCode.UInt16 or SignatureTypeCode.Int32 or SignatureTypeCode.UInt32
+                    or SignatureTypeCode.Int64 or SignatureTypeCode.UInt64 or SignatureTypeCode.Single or SignatureTypeCode.Double
+                    or SignatureTypeCode.String or SignatureTypeCode.IntPtr or SignatureTypeCode.UIntPtr or SignatureTypeCode.Object
+                    or SignatureTypeCode.TypedReference or SignatureTypeCode.Void:
+                    return false;
+                default:
+                    return true;
+            }
+        }
+    }
 
     private static RuntimeTypeHandle[] Handles(Type[] types)
     {
