@@ -159,6 +159,13 @@ public static class Precompiler
 
         private readonly ConcurrentDictionary<nint, RuntimeTypeHandle[]> _typeArguments = new();
 
+        private readonly ConcurrentDictionary<(Module Module, int Token), RuntimeMethodHandle> _definitions = new();
+
+        // The handle of a method of a generic type's definition, kept for all its instantiations: each handle made is
+        // an object of its own.
+        public RuntimeMethodHandle Definition(Module module, int token) =>
+            _definitions.GetOrAdd((module, token), static key => key.Module.ModuleHandle.ResolveMethodHandle(key.Token));
+
         // The type arguments of a generic type, kept for all the bodies of its methods.
         public RuntimeTypeHandle[] TypeArguments(RuntimeTypeHandle type) =>
             _typeArguments.GetOrAdd(type.Value, static (_, type) => Handles(Type.GetTypeFromHandle(type)!.GetGenericArguments()), type);
@@ -304,7 +311,7 @@ public static class Precompiler
                 MethodBase? instantiated;
                 try
                 {
-                    instantiated = MethodBase.GetMethodFromHandle(image.Module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(handle)), created);
+                    instantiated = MethodBase.GetMethodFromHandle(seen.Definition(image.Module, MetadataTokens.GetToken(handle)), created);
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
