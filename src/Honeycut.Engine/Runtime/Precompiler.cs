@@ -440,7 +440,10 @@ public static class Precompiler
             try
             {
                 var module = image.Module.ModuleHandle;
-                var declaring = module.ResolveTypeHandle(MetadataTokens.GetToken(parent), typeArguments, methodArguments);
+                // Only a type specification can name a parameter, and each resolution copies the arguments it is given.
+                var declaring = parent.Kind == HandleKind.TypeSpecification
+                    ? module.ResolveTypeHandle(MetadataTokens.GetToken(parent), typeArguments, methodArguments)
+                    : module.ResolveTypeHandle(MetadataTokens.GetToken(parent));
                 var type = System.Type.GetTypeFromHandle(declaring)!;
                 // A method of an array or of a plain type is no instantiation.
                 if ((!isGenericMethod && !type.IsGenericType) || type.ContainsGenericParameters) return null;

@@ -12,6 +12,24 @@ public class PrecompilerTests
         public int Value;
     }
 
+    private struct Mark
+    {
+        public int Value;
+    }
+
+    // Its body names instantiations over its parameter, nested and as an array: each instantiation of it names others.
+    private sealed class Bag<T>
+    {
+        private readonly List<KeyValuePair<T, int>> _pairs = [];
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Fill(T item, int n)
+        {
+            for (var i = 0; i < n; i++) _pairs.Add(new KeyValuePair<T, int>(item, i));
+            return _pairs.ToArray().Length;
+        }
+    }
+
     private interface IShape
     {
         int Corners();
@@ -76,6 +94,12 @@ public class PrecompilerTests
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int BaggedSteps(int n) => new Bag<Step>().Fill(new Step { Value = 1 }, n);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int BaggedMarks(int n) => new Bag<Mark>().Fill(new Mark { Value = 2 }, n);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Implemented(IShape shape) => shape.Corners();
 
         // Names itself over an ever larger type: the walk has to stop somewhere.
@@ -95,6 +119,8 @@ public class PrecompilerTests
         { "a sort of a list of a structure by a comparer", () => RarelyCalled.SortedByComparer(4), 1 },
         { "a query over a structure", () => RarelyCalled.Queried(5), 2 },
         { "an iterator", () => RarelyCalled.Iterated(4), 6 },
+        { "a generic type's method over one structure", () => RarelyCalled.BaggedSteps(3), 3 },
+        { "the same method over another structure", () => RarelyCalled.BaggedMarks(2), 2 },
         { "an interface method", () => RarelyCalled.Implemented(new Square()), 4 },
         { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
     };
