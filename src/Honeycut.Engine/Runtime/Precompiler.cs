@@ -288,7 +288,7 @@ public static class Precompiler
 
         public void Instantiations()
         {
-            foreach (var (image, token) in _roots) Named(image, token, default, null, 0);
+            foreach (var (image, token) in _roots) Named(image, token, default, null, 0, 0);
             _roots.Clear();
         }
 
@@ -322,27 +322,29 @@ public static class Precompiler
         }
 
         // Compiles an instantiation a body names, met for the first time, and walks its body, again where it is met
-        // nearer the roots. A generic method's reflection object is made then, for its type arguments. A method of a
-        // generic type needs none: where its body is, and whether it is virtual, is the same in all the instantiations
-        // the token names, and is looked up once per token.
-        private void Method(Image site, int token, Callee callee, int depth)
+        // nearer the roots. It needs no reflection object of its own: where its body is, and whether it is virtual, is
+        // the same in all the instantiations the token names, and is looked up once per token; a generic method's type
+        // arguments are read from the token's instantiation where they can be, given those of the body naming it.
+        private void Method(Image site, int token, Callee callee, RuntimeTypeHandle[]? typeArguments, RuntimeTypeHandle[]? methodArguments, int depth)
         {
             if (!Nearer(seen.Methods, callee.Method.Value, depth, out var first)) return;
             var type = RuntimeTypeHandle.FromIntPtr(callee.Type);
-            if (callee.IsGenericMethod)
-            {
-                Enter(Reflect(callee.Method, type), callee.Method.Value, first, depth);
-                return;
-            }
             var definition = seen.Definitions.GetOrAdd((site.Module, token), static (_, c) => c.Walk.Define(c.Callee), (Walk: this, Callee: callee));
-            if (definition.Image is not { } image || (first && !Compile(callee.Method, definition.IsVirtual)))
+            RuntimeTypeHandle[]? arguments = null;
+            if (definition.Image is not { } image
+                || (callee.IsGenericMethod && (arguments = MethodArguments(site, token, typeArguments, methodArguments) ?? ReflectedArguments(callee)) == null)
+                || (first && !Compile(callee.Method, definition.IsVirtual)))
             {
                 seen.Methods[callee.Method.Value] = 0;
                 return;
             }
-            if (Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
-            if (depth < MaxDepth) Named(image, definition.Token, type, null, depth);
+            var generic = System.Type.GetTypeFromHandle(type)!.IsGenericType;
+            if (generic && Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
+            if (depth < MaxDepth) Named(image, definition.Token, generic ? type : default, arguments, callee.Method.Value, depth);
         }
+
+        private static RuntimeTypeHandle[]? ReflectedArguments(Callee callee) =>
+            Reflect(callee.Method, RuntimeTypeHandle.FromIntPtr(callee.Type)) is { } method ? Handles(method.GetGenericArguments()) : null;
 
         private Definition Define(Callee callee) =>
             Reflect(callee.Method, RuntimeTypeHandle.FromIntPtr(callee.Type)) is { IsAbstract: false } method && seen.Image(method.Module) is { } image
@@ -377,7 +379,7 @@ public static class Precompiler
                 CalledUnnamed(declaring.TypeHandle, virtuals: false, depth);
             if (depth < MaxDepth)
                 Named(image, method.MetadataToken, method.DeclaringType is { IsGenericType: true } type ? type.TypeHandle : default,
-                    method.IsGenericMethod ? method : null, depth);
+                    method.IsGenericMethod ? Handles(method.GetGenericArguments()) : null, method.MethodHandle.Value, depth);
         }
 
         // Compiles a method, and tells whether it could be: a method the runtime cannot compile ahead is compiled when
@@ -458,11 +460,11 @@ public static class Precompiler
 
         // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose generic
         // type and generic method (where it is one) give the meaning of the generic tokens in its body.
-        private void Named(Image image, int method, RuntimeTypeHandle declaring, MethodBase? genericMethod, int depth)
+        private void Named(Image image, int method, RuntimeTypeHandle declaring, RuntimeTypeHandle[]? methodArguments, nint genericMethod, int depth)
         {
             if (!image.TryGetIl(method, out var il)) return;
-            RuntimeTypeHandle[]? typeArguments = null, methodArguments = null;
-            var instantiated = declaring.Value != 0 || genericMethod != null;
+            RuntimeTypeHandle[]? typeArguments = null;
+            var instantiated = declaring.Value != 0 || methodArguments != null;
             var argumentsRead = !instantiated;
             for (int token; (token = NextNamedMethod(ref il)) != 0;)
             {
@@ -470,13 +472,12 @@ public static class Precompiler
                 if (!argumentsRead)
                 {
                     typeArguments = declaring.Value == 0 ? null : seen.TypeArguments(declaring);
-                    methodArguments = genericMethod == null ? null : Handles(genericMethod.GetGenericArguments());
                     argumentsRead = true;
                 }
                 // A token that names no parameter of the instantiation means the same in every one: it is resolved
                 // once, and without the type arguments, which each resolution would copy.
                 var open = instantiated && NamesParameters(image.Metadata, token);
-                var key = open ? (image.Module, declaring.Value, genericMethod?.MethodHandle.Value ?? 0, token) : (image.Module, 0, 0, token);
+                var key = open ? (image.Module, declaring.Value, methodArguments == null ? 0 : genericMethod, token) : (image.Module, 0, 0, token);
                 if (!seen.Resolved.TryGetValue(key, out var callee))
                 {
                     callee = open ? Resolve(image, token, typeArguments, methodArguments) : Resolve(image, token, null, null);
@@ -486,7 +487,7 @@ public static class Precompiler
                 // Depth counts new instantiations, not the calls among the plain methods of one instantiated type, of
                 // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
                 var next = !named.IsGenericMethod && named.Type == declaring.Value ? depth : depth + 1;
-                Method(image, token, named, next);
+                Method(image, token, named, typeArguments, methodArguments, next);
                 if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, next, out _)) CalledUnnamed(RuntimeTypeHandle.FromIntPtr(named.Type), virtuals: true, next);
             }
         }
@@ -497,6 +498,62 @@ public static class Precompiler
 
     // Where the body of a method is, or no image where it has none to compile or walk.
     private readonly record struct Definition(Image? Image, int Token, bool IsVirtual);
+
+    // The type arguments of the generic method a token names, read from its instantiation and those of the body it is
+    // in; null where one is a constructed type, which only reflection tells.
+    private static RuntimeTypeHandle[]? MethodArguments(Image image, int token, RuntimeTypeHandle[]? typeArguments, RuntimeTypeHandle[]? methodArguments)
+    {
+        try
+        {
+            var metadata = image.Metadata;
+            var specification = metadata.GetMethodSpecification((MethodSpecificationHandle)MetadataTokens.EntityHandle(token));
+            var signature = metadata.GetBlobReader(specification.Signature);
+            signature.ReadSignatureHeader();
+            var arguments = new RuntimeTypeHandle[signature.ReadCompressedInteger()];
+            for (var i = 0; i < arguments.Length; i++)
+            {
+                var code = signature.ReadSignatureTypeCode();
+                if (code is SignatureTypeCode.GenericTypeParameter or SignatureTypeCode.GenericMethodParameter)
+                {
+                    var of = code == SignatureTypeCode.GenericTypeParameter ? typeArguments : methodArguments;
+                    var index = signature.ReadCompressedInteger();
+                    if (of == null || index >= of.Length) return null;
+                    arguments[i] = of[index];
+                }
+                else if (code == SignatureTypeCode.TypeHandle)
+                    arguments[i] = image.Module.ModuleHandle.ResolveTypeHandle(MetadataTokens.GetToken(signature.ReadTypeHandle()));
+                else if (Primitive(code) is { } primitive)
+                    arguments[i] = primitive.TypeHandle;
+                else return null;
+            }
+            return arguments;
+        }
+        catch (Exception e) when (e is BadImageFormatException || CannotLoad(e))
+        {
+            return null;
+        }
+    }
+
+    private static Type? Primitive(SignatureTypeCode code) => code switch
+    {
+        SignatureTypeCode.Boolean => typeof(bool),
+        SignatureTypeCode.Char => typeof(char),
+        SignatureTypeCode.SByte => typeof(sbyte),
+        SignatureTypeCode.Byte => typeof(byte),
+        SignatureTypeCode.Int16 => typeof(short),
+        SignatureTypeCode.UInt16 => typeof(ushort),
+        SignatureTypeCode.Int32 => typeof(int),
+        SignatureTypeCode.UInt32 => typeof(uint),
+        SignatureTypeCode.Int64 => typeof(long),
+        SignatureTypeCode.UInt64 => typeof(ulong),
+        SignatureTypeCode.Single => typeof(float),
+        SignatureTypeCode.Double => typeof(double),
+        SignatureTypeCode.String => typeof(string),
+        SignatureTypeCode.IntPtr => typeof(nint),
+        SignatureTypeCode.UIntPtr => typeof(nuint),
+        SignatureTypeCode.Object => typeof(object),
+        _ => null,
+    };
 
     // Whether a token's instantiation names a parameter of the type or method whose body it is in.
     private static bool NamesParameters(MetadataReader metadata, int token)

@@ -28,6 +28,17 @@ public class PrecompilerTests
             for (var i = 0; i < n; i++) _pairs.Add(new KeyValuePair<T, int>(item, i));
             return _pairs.ToArray().Length;
         }
+
+        // Names a generic method over its own parameter and its type's, in the other order.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Mix<TOther>(TOther other, T item, int n) => Pair(other, item, n);
+
+        private static int Pair<TFirst, TSecond>(TFirst first, TSecond second, int n)
+        {
+            var pairs = new List<(TFirst, TSecond)>();
+            for (var i = 0; i < n; i++) pairs.Add((first, second));
+            return pairs.Count;
+        }
     }
 
     private interface IShape
@@ -100,6 +111,9 @@ public class PrecompilerTests
         public static int BaggedMarks(int n) => new Bag<Mark>().Fill(new Mark { Value = 2 }, n);
 
         [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Mixed(int n) => new Bag<Step>().Mix(new Mark { Value = 3 }, new Step { Value = 4 }, n);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Implemented(IShape shape) => shape.Corners();
 
         // Names itself over an ever larger type: the walk has to stop somewhere.
@@ -121,6 +135,7 @@ public class PrecompilerTests
         { "an iterator", () => RarelyCalled.Iterated(4), 6 },
         { "a generic type's method over one structure", () => RarelyCalled.BaggedSteps(3), 3 },
         { "the same method over another structure", () => RarelyCalled.BaggedMarks(2), 2 },
+        { "a generic method of a generic type naming a generic method over both", () => RarelyCalled.Mixed(2), 2 },
         { "an interface method", () => RarelyCalled.Implemented(new Square()), 4 },
         { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
     };
