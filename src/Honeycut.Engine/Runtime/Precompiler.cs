@@ -150,25 +150,26 @@ public static class Precompiler
         public readonly ConcurrentDictionary<nint, byte> InitializedTypes = new();
 
         // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
-        // zero where not generic): the bodies of one type name the same members again and again, and each
-        // resolution makes several arrays.
+        // zero where not generic, or both zero where the token names no parameter of theirs): the bodies of one type
+        // name the same members again and again, and each resolution makes a handle object and copies the arguments.
         public readonly ConcurrentDictionary<(Module Module, nint Type, nint Method, int Token), Callee?> Resolved = new(Environment.ProcessorCount, Capacity);
 
-        // What the definition of a method named by a token is, by the module and token (see Walk.Method).
-        public readonly ConcurrentDictionary<(Module Module, int Token), Definition> Definitions = new();
+        // Where the body of the method a token names is, by the token's module and the token: the same for every
+        // instantiation the token names.
+        public readonly ConcurrentDictionary<(Module Module, int Token), Definition> Definitions = new(Environment.ProcessorCount, Capacity / 2);
 
         private readonly ConcurrentDictionary<nint, RuntimeTypeHandle[]> _typeArguments = new();
+        private readonly ConcurrentDictionary<(Module Module, int Token), RuntimeMethodHandle> _definedMethods = new();
 
-        private readonly ConcurrentDictionary<(Module Module, int Token), RuntimeMethodHandle> _definitions = new();
-
-        // The handle of a method of a generic type's definition, kept for all its instantiations: each handle made is
-        // an object of its own.
-        public RuntimeMethodHandle Definition(Module module, int token) =>
-            _definitions.GetOrAdd((module, token), static key => key.Module.ModuleHandle.ResolveMethodHandle(key.Token));
+        // The handle of a method as its generic type defines it, kept for all the type's instantiations: each handle
+        // made is an object of its own.
+        public RuntimeMethodHandle DefinedMethod(Module module, int token) =>
+            _definedMethods.GetOrAdd((module, token), static key => key.Module.ModuleHandle.ResolveMethodHandle(key.Token));
 
         // The type arguments of a generic type, kept for all the bodies of its methods.
         public RuntimeTypeHandle[] TypeArguments(RuntimeTypeHandle type) =>
             _typeArguments.GetOrAdd(type.Value, static (_, type) => Handles(Type.GetTypeFromHandle(type)!.GetGenericArguments()), type);
+
         private readonly ConcurrentDictionary<Module, Lazy<Image?>> _images = new();
 
         public Image? Image(Module module) => _images.GetOrAdd(module, static m => new Lazy<Image?>(() => Runtime.Precompiler.Image.Open(m))).Value;
@@ -311,13 +312,19 @@ public static class Precompiler
                 MethodBase? instantiated;
                 try
                 {
-                    instantiated = MethodBase.GetMethodFromHandle(seen.Definition(image.Module, MetadataTokens.GetToken(handle)), created);
+                    instantiated = MethodBase.GetMethodFromHandle(seen.DefinedMethod(image.Module, MetadataTokens.GetToken(handle)), created);
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
                     continue;
                 }
-                if (instantiated != null && Nearer(seen.Methods, instantiated.MethodHandle.Value, depth, out var first)) Enter(instantiated, instantiated.MethodHandle.Value, first, depth);
+                if (instantiated == null || !Nearer(seen.Methods, instantiated.MethodHandle.Value, depth, out var first)) continue;
+                if (first && !Compile(instantiated.MethodHandle, instantiated.IsVirtual))
+                {
+                    seen.Methods[instantiated.MethodHandle.Value] = 0;
+                    continue;
+                }
+                if (depth < MaxDepth) Named(image, MetadataTokens.GetToken(handle), created, null, 0, depth);
             }
         }
 
@@ -362,24 +369,6 @@ public static class Precompiler
             {
                 return null;
             }
-        }
-
-        // Compiles a method met for the first time, under its key in the methods met, and walks its body and what of
-        // its type runs unnamed.
-        private void Enter(MethodBase? method, nint key, bool first, int depth)
-        {
-            if (method == null || method.IsAbstract || seen.Image(method.Module) is not { } image || !image.TryGetIl(method.MetadataToken, out _)
-                || (first && !Compile(method.MethodHandle, method.IsVirtual)))
-            {
-                // Nothing to compile or walk, nor anything nearer the roots will find.
-                seen.Methods[key] = 0;
-                return;
-            }
-            if (method.DeclaringType is { IsGenericType: true } declaring && Nearer(seen.InitializedTypes, declaring.TypeHandle.Value, depth, out _))
-                CalledUnnamed(declaring.TypeHandle, virtuals: false, depth);
-            if (depth < MaxDepth)
-                Named(image, method.MetadataToken, method.DeclaringType is { IsGenericType: true } type ? type.TypeHandle : default,
-                    method.IsGenericMethod ? Handles(method.GetGenericArguments()) : null, method.MethodHandle.Value, depth);
         }
 
         // Compiles a method, and tells whether it could be: a method the runtime cannot compile ahead is compiled when
