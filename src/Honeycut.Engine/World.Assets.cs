@@ -4,41 +4,6 @@ namespace Honeycut.Engine;
 
 public sealed partial class World
 {
-    /// <summary>
-    /// Decodes the content pictures at <paramref name="paths"/> (as <see cref="ContentTextureLoader"/> reads them) on
-    /// worker threads, ahead of their first load, and adds them to the resource cache at the start of a later frame,
-    /// so that the load finds them ready. Pictures already cached are skipped; missing or broken ones are left to the
-    /// load, which reports them.
-    /// </summary>
-    /// <returns>A task that ends once the pictures are posted to the main thread.</returns>
-    public Task ReadTexturesAhead(IEnumerable<string> paths)
-    {
-        var wanted = paths.Distinct().Where(p => !Resources.IsLoaded<Texture>(p)).ToList();
-        if (wanted.Count == 0) return Task.CompletedTask;
-        return Task.Run(() =>
-        {
-            var decoded = new Texture?[wanted.Count];
-            Parallel.For(0, wanted.Count, i =>
-            {
-                try
-                {
-                    decoded[i] = ReadTexture(wanted[i], Resources.ContentFile(wanted[i] + ".png"));
-                }
-                catch (ArgumentException)
-                {
-                    // A path outside the content: the load that needs it reports it.
-                }
-            });
-            MainThread.Post(() =>
-            {
-                for (var i = 0; i < wanted.Count; i++)
-                    if (decoded[i] is { } texture && !Resources.Add(wanted[i], texture))
-                        // Loaded meanwhile: that copy is kept, and this one's pixels go back to the pool.
-                        texture.DiscardPixels();
-            });
-        });
-    }
-
     /// <summary>The most bytes of pixels <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the backend's copies of whole pictures.</summary>
     public const long UploadAheadBytes = 12L << 20;
 
@@ -46,11 +11,14 @@ public sealed partial class World
     public const int UploadBandBytes = 256 << 10;
 
     /// <summary>The most bands of rows <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the backend's copies.</summary>
-    public const int UploadBandsAhead = 4;
+    public const int UploadBandsAhead = 12;
 
     /// <summary>
-    /// Decodes content pictures on workers as <see cref="ReadTexturesAhead"/> does, and has the backend copy each
-    /// (<see cref="RenderingSystem.UploadAhead(IEnumerable{Texture})"/>) before its first draw. For a backend that takes
+    /// Decodes the content pictures at <paramref name="paths"/> (as <see cref="ContentTextureLoader"/> reads them) on
+    /// two workers, ahead of their first load, adds them to the resource cache at the start of a later frame, so that
+    /// the load finds them ready, and has the backend copy each
+    /// (<see cref="RenderingSystem.UploadAhead(IEnumerable{Texture})"/>) before its first draw. Pictures already
+    /// cached are skipped; missing or broken ones are left to the load, which reports them. For a backend that takes
     /// rows (<see cref="IRenderBackend.TakesRows"/>) a picture is decoded in bands of <see cref="UploadBandBytes"/>,
     /// each copied and its buffer reused, at most <see cref="UploadBandsAhead"/> ahead of the copies, and joins the
     /// cache once its copy is whole: no whole CPU copy of it is ever made. For any other backend, or a picture of a
@@ -58,7 +26,10 @@ public sealed partial class World
     /// at most <see cref="UploadAheadBytes"/> of pixels ahead of the copies, so that a backend that hands pixels back
     /// once copied lends their buffers to the pictures decoded next.
     /// </summary>
-    /// <returns>A task that ends once the pictures are in the cache (or left to the load), which needs frames to run.</returns>
+    /// <returns>
+    /// A task that ends once each picture is posted to the main thread (one read whole) or in the cache (one read in
+    /// bands), or left to the load; bands need frames to run.
+    /// </returns>
     public Task ReadAndUploadTexturesAhead(IEnumerable<string> paths) => ReadAndUploadTexturesAhead(paths, UploadAheadBytes, UploadBandBytes * (long)UploadBandsAhead);
 
     internal Task ReadAndUploadTexturesAhead(IEnumerable<string> paths, long aheadBytes, long bandsAheadBytes)

@@ -143,12 +143,15 @@ public sealed class Texture : IShared
         }
     }
 
-    /// <summary>Reads a file's bytes into a buffer of the pixel pool, which the caller hands back.</summary>
+    /// <summary>
+    /// Reads a file's bytes into a buffer of the pixel pool, which the caller hands back; a small file takes the
+    /// pool's smallest size, so that the small pictures read one after another share one buffer.
+    /// </summary>
     internal static (byte[] Bytes, int Length) ReadFile(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         var length = checked((int)stream.Length);
-        var bytes = PixelPool.Shared.Rent(length);
+        var bytes = PixelPool.Shared.Rent(Math.Max(length, PixelPool.SmallestPooled));
         try
         {
             stream.ReadExactly(bytes, 0, length);

@@ -79,7 +79,7 @@ public class ReadAheadTests
         WritePicture(dir, "Stage/1/line0", 7);
         File.WriteAllText(Path.Combine(dir, "Stage/1/broken.png"), "not a picture");
 
-        await world.ReadTexturesAhead(["Stage/1/sheet0", "Stage/1/line0", "Stage/1/line0", "Stage/1/broken", "Stage/1/missing"]);
+        await world.ReadAndUploadTexturesAhead(["Stage/1/sheet0", "Stage/1/line0", "Stage/1/line0", "Stage/1/broken", "Stage/1/missing"]);
         Assert.False(world.Resources.IsLoaded<Texture>("Stage/1/sheet0"));
         world.Frame.Step(0.016f);
 
@@ -99,7 +99,7 @@ public class ReadAheadTests
         WritePicture(dir, "a", 2);
         var loaded = world.Resources.Load<Texture>("a");
 
-        await world.ReadTexturesAhead(["a"]);
+        await world.ReadAndUploadTexturesAhead(["a"]);
         world.Frame.Step(0.016f);
 
         Assert.Same(loaded, world.Resources.Load<Texture>("a"));
