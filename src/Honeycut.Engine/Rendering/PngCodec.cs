@@ -45,7 +45,7 @@ internal static class PngCodec
     }
 
     // Runs a step of decoding, reporting what goes wrong in it as a damaged picture.
-    internal static T Damaged<T>(string name, Func<T> step)
+    private static T Damaged<T>(string name, Func<T> step)
     {
         try
         {
