@@ -70,6 +70,26 @@ public class WindowPixelTests(VirtualDisplay display)
         Assert.Contains("showcase: snapshot 384x384 unchanged True", shot.Lines);
     }
 
+    [SkippableFact]
+    public void APictureReadInBandsDrawsExactlyLikeTheSamePictureDecodedWhole()
+    {
+        display.SkipIfMissing();
+        var shot = ShowcaseShot.Take(display);
+        Assert.Contains("showcase: banded picture shown", shot.Lines);
+        // Both copies span about 44 × 77 pixels from (30, 10) and (126, 10), rows counted from the bottom.
+        int differing = 0, drawn = 0;
+        var background = Color.FromHex(Background).ToBytes();
+        for (var y = 0; y < 100; y++)
+            for (var x = 20; x < 90; x++)
+            {
+                var banded = shot.Screen.GetPixel(x, y).ToBytes();
+                if (banded != shot.Screen.GetPixel(x + 96, y).ToBytes()) differing++;
+                if (banded != background) drawn++;
+            }
+        Assert.Equal(0, differing);
+        Assert.InRange(drawn, 2000, 44 * 77);
+    }
+
     internal static void AssertColour(Color expected, Color actual, int tolerance, string what)
     {
         var e = expected.ToBytes();

@@ -206,6 +206,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <inheritdoc />
+    public bool TakesRows => true;
+
+    /// <inheritdoc />
+    public void PrepareRows(EngineTexture texture, int y, int rows, byte[] pixels)
+    {
+        var gpu = Gpu(texture);
+        if (gpu.PreparingVersion != texture.Version) (gpu.PreparingVersion, gpu.PreparedRows) = (texture.Version, 0);
+        gpu.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, texture.Width, rows), pixels, 0, rows * texture.Width * 4);
+        gpu.PreparedRows += rows;
+        if (gpu.PreparedRows < texture.Height) return;
+        gpu.Version = texture.Version;
+        gpu.PreparedRows = 0;
+    }
+
     /// <summary>The bytes of pixels <see cref="Prepare"/> sends to the GPU at most per call (at least one row).</summary>
     public const int PrepareBandBytes = 256 << 10;
 
@@ -349,7 +364,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
         public int Version { get; set; }
 
-        // The version whose rows Prepare is sending, and how many of them, from the bottom, are sent.
+        // The version whose rows Prepare or PrepareRows is sending, and how many of them are sent (from the bottom, by Prepare).
         public int PreparingVersion { get; set; }
 
         public int PreparedRows { get; set; }

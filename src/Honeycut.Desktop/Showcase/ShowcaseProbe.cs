@@ -9,7 +9,8 @@ namespace Honeycut.Desktop.Showcase;
 /// <summary>
 /// Writes what the showcase scene sees to standard output, one "showcase: …" line each: "ready" on the first frame,
 /// pointer 0 going down, moving while held and going up (screen pixels, world units through the main camera, and
-/// whether the pointer is over the UI), button clicks, and at frame 30 a 384 × 384 snapshot of the "Result" layer,
+/// whether the pointer is over the UI), button clicks, "banded picture shown" once the picture it reads ahead (in
+/// bands of rows, for the window) is in the cache and shown, and at frame 30 a 384 × 384 snapshot of the "Result" layer,
 /// written as snapshot.png in the data folder, with whether the camera's settings came back unchanged.
 /// </summary>
 public sealed class ShowcaseProbe : Behaviour
@@ -19,6 +20,9 @@ public sealed class ShowcaseProbe : Behaviour
 
     private Vector2 _last;
     private int _frames;
+
+    /// <summary>Gets or sets the renderer that shows <see cref="ShowcaseScene.BandedPicture"/>, read ahead from the first frame, once it is in the cache.</summary>
+    public SpriteRenderer? Banded { get; set; }
 
     /// <summary>Gets or sets the folder the snapshot is written to; none when null.</summary>
     public string? OutputFolder { get; set; }
@@ -30,6 +34,7 @@ public sealed class ShowcaseProbe : Behaviour
     protected override void OnFirstActive()
     {
         GetComponent<AudioSource>()?.Play();
+        if (Banded != null) _ = LiveWorld.ReadAndUploadTexturesAhead([ShowcaseScene.BandedPicture]);
         Report("ready");
     }
 
@@ -43,6 +48,11 @@ public sealed class ShowcaseProbe : Behaviour
         else if (input.GetMouseButtonUp(0)) Pointer("up", p);
         else if (input.GetMouseButton(0) && p != _last) Pointer("drag", p);
         _last = p;
+        if (Banded is { Sprite: null } banded && world.Resources.IsLoaded<Texture>(ShowcaseScene.BandedPicture))
+        {
+            banded.Sprite = ShowcaseScene.PictureSprite(world.Resources.Load<Texture>(ShowcaseScene.BandedPicture));
+            Report("banded picture shown");
+        }
         if (++_frames == SnapshotFrame) StartRoutine(Snapshot());
     }
 

@@ -77,9 +77,17 @@ public static class ShowcaseScene
 
         BuildUi(scene);
 
+        // A content picture twice along the bottom edge, 96 pixels apart: on the left read ahead in bands of rows
+        // straight to the GPU (by the probe, once the window's backend draws), on the right decoded whole.
+        var banded = PictureAt(scene, "Banded Picture", -2.5f);
+        var whole = Texture.FromFile(scene.World.Resources.ContentFile(BandedPicture + ".png"), "whole");
+        PictureAt(scene, "Whole Picture", -1.5f).Sprite = PictureSprite(whole);
+
         var probe = scene.CreateObject("Probe");
         probe.AddComponent<AudioSource>().Clip = Tone(440, 0.5f);
-        probe.AddComponent<ShowcaseProbe>().OutputFolder = outputFolder;
+        var showcaseProbe = probe.AddComponent<ShowcaseProbe>();
+        showcaseProbe.OutputFolder = outputFolder;
+        showcaseProbe.Banded = banded;
     }
 
     /// <summary>Makes a mono sine tone.</summary>
@@ -89,6 +97,19 @@ public static class ShowcaseScene
         var samples = new short[(int)(rate * seconds)];
         for (var i = 0; i < samples.Length; i++) samples[i] = (short)(MathF.Sin(MathF.Tau * hertz * i / rate) * 12000);
         return AudioClip.Create("tone", samples, 1, rate);
+    }
+
+    /// <summary>The content picture the scene reads in bands of rows, one taller than many bands.</summary>
+    public const string BandedPicture = "UI/EndDalgona";
+
+    /// <summary>Makes the sprite the scene shows a picture as: the whole of it, 2400 pixels per unit, pivot at its lower-left corner.</summary>
+    public static Sprite PictureSprite(Texture picture) => new(picture, new Rect(0, 0, picture.Width, picture.Height), Vector2.Zero, 2400);
+
+    private static SpriteRenderer PictureAt(Scene scene, string name, float x)
+    {
+        var r = scene.CreateObject(name).AddComponent<SpriteRenderer>();
+        r.Transform.Position = new Vector3(x, -4.9f, 0);
+        return r;
     }
 
     private static SpriteRenderer Square(Scene scene, string name, Vector3 centre, Color color, int order)

@@ -23,6 +23,21 @@ public interface IRenderBackend
     /// <returns>Whether the copy is whole.</returns>
     bool Prepare(Texture texture) => true;
 
+    /// <summary>
+    /// Gets whether the backend draws from copies of its own, so that a picture never read on the CPU can be handed
+    /// to it in bands of rows as they are decoded (<see cref="PrepareRows"/>) rather than as a whole CPU copy. A
+    /// backend that draws from the textures' pixels takes none.
+    /// </summary>
+    bool TakesRows => false;
+
+    /// <summary>
+    /// Copies <paramref name="rows"/> rows of <paramref name="texture"/>'s pixels from row <paramref name="y"/> up
+    /// (rows counted from the bottom) into the backend's copy, from the start of <paramref name="pixels"/>; the copy is
+    /// whole once each of its rows has come, in any order. Called only when <see cref="TakesRows"/>.
+    /// </summary>
+    void PrepareRows(Texture texture, int y, int rows, byte[] pixels) =>
+        throw new NotSupportedException("This backend draws from the textures' pixels and takes no rows.");
+
     /// <summary>Frees the backend's copy of a texture; it is made again if the texture is drawn later.</summary>
     void Release(Texture texture);
 

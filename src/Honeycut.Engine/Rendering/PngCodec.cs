@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
@@ -18,11 +17,39 @@ internal static class PngCodec
 
     public static (int Width, int Height, byte[] Pixels) Decode(ReadOnlyMemory<byte> png, string name)
     {
-        if (png.Length < Signature.Length || !png.Span[..Signature.Length].SequenceEqual(Signature))
-            throw new InvalidDataException($"{Describe(name)} is not a PNG picture.");
+        using var rows = OpenRows(png, name);
+        if (rows == null) return Damaged(name, () => DecodeAny(png));
+        var pixels = PixelPool.Shared.Rent(rows.Width * rows.Height * 4);
         try
         {
-            return DecodeTrueColour(png, name) ?? DecodeAny(png);
+            rows.Read(pixels, rows.Height);
+        }
+        catch
+        {
+            PixelPool.Shared.Return(pixels);
+            throw;
+        }
+        return (rows.Width, rows.Height, pixels);
+    }
+
+    /// <summary>
+    /// Opens the picture in <paramref name="png"/> to be read in bands of rows, when it is of the kind the fast path
+    /// takes (8-bit RGB or RGBA, not interlaced); null for any other kind, which <see cref="Decode"/> reads whole.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a PNG picture, or a damaged one.</exception>
+    public static PngRows? OpenRows(ReadOnlyMemory<byte> png, string name)
+    {
+        if (png.Length < Signature.Length || !png.Span[..Signature.Length].SequenceEqual(Signature))
+            throw new InvalidDataException($"{Describe(name)} is not a PNG picture.");
+        return Damaged(name, () => OpenTrueColour(png, name));
+    }
+
+    // Runs a step of decoding, reporting what goes wrong in it as a damaged picture.
+    private static T Damaged<T>(string name, Func<T> step)
+    {
+        try
+        {
+            return step();
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException
                                      or OverflowException)
@@ -159,7 +186,7 @@ internal static class PngCodec
     }
 
     // The fast path: null when the picture is of a kind it does not take.
-    private static (int Width, int Height, byte[] Pixels)? DecodeTrueColour(ReadOnlyMemory<byte> memory, string name)
+    private static PngRows? OpenTrueColour(ReadOnlyMemory<byte> memory, string name)
     {
         var png = memory.Span;
         var at = Signature.Length;
@@ -193,79 +220,7 @@ internal static class PngCodec
             else if (type.SequenceEqual("IEND"u8)) break;
         }
 
-        using var inflate = new ZLibStream(new DataChunks(memory, firstData), CompressionMode.Decompress);
-        return (width, height, Unfilter(inflate, width, height, channels, name));
-    }
-
-    // Reads the rows one by one, undoing each row's filter against the row above, into texture rows bottom up.
-    private static byte[] Unfilter(Stream inflate, int width, int height, int channels, string name)
-    {
-        var stride = width * channels;
-        var pixels = PixelPool.Shared.Rent(width * height * 4);
-        var rows = ArrayPool<byte>.Shared.Rent(2 * stride);
-        try
-        {
-            Unfilter(inflate, width, height, channels, name, pixels, rows.AsSpan(0, stride), rows.AsSpan(stride, stride));
-        }
-        catch
-        {
-            PixelPool.Shared.Return(pixels);
-            throw;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rows);
-        }
-        return pixels;
-    }
-
-    private static void Unfilter(Stream inflate, int width, int height, int channels, string name, byte[] pixels, Span<byte> previous, Span<byte> current)
-    {
-        var stride = width * channels;
-        // Above the first row is a row of zeros.
-        previous.Clear();
-        Span<byte> type = stackalloc byte[1];
-        for (var y = 0; y < height; y++)
-        {
-            inflate.ReadExactly(type);
-            inflate.ReadExactly(current);
-            var c = current;
-            ReadOnlySpan<byte> b = previous;
-            switch (type[0])
-            {
-                case 0:
-                    break;
-                case 1:
-                    for (var i = channels; i < stride; i++) c[i] += c[i - channels];
-                    break;
-                case 2:
-                    for (var i = 0; i < stride; i++) c[i] += b[i];
-                    break;
-                case 3:
-                    for (var i = 0; i < channels; i++) c[i] += (byte)(b[i] >> 1);
-                    for (var i = channels; i < stride; i++) c[i] += (byte)((c[i - channels] + b[i]) >> 1);
-                    break;
-                case 4:
-                    for (var i = 0; i < channels; i++) c[i] += b[i];
-                    for (var i = channels; i < stride; i++) c[i] += (byte)Paeth(c[i - channels], b[i], b[i - channels]);
-                    break;
-                default:
-                    throw new InvalidDataException($"row {y} of {Describe(name)} has the unknown filter {type[0]}");
-            }
-            var target = pixels.AsSpan((height - 1 - y) * width * 4, width * 4);
-            if (channels == 4) c.CopyTo(target);
-            else
-                for (var x = 0; x < width; x++)
-                {
-                    target[x * 4] = c[x * 3];
-                    target[x * 4 + 1] = c[x * 3 + 1];
-                    target[x * 4 + 2] = c[x * 3 + 2];
-                    target[x * 4 + 3] = 255;
-                }
-            var swap = previous;
-            previous = current;
-            current = swap;
-        }
+        return new PngRows(new ZLibStream(new DataChunks(memory, firstData), CompressionMode.Decompress), width, height, channels, name);
     }
 
     private static (int Width, int Height, byte[] Pixels) DecodeAny(ReadOnlyMemory<byte> png)
@@ -278,7 +233,7 @@ internal static class PngCodec
         return (image.Width, image.Height, pixels);
     }
 
-    private static int Paeth(int a, int b, int c)
+    internal static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
@@ -318,7 +273,7 @@ internal static class PngCodec
         return table;
     }
 
-    private static string Describe(string name) => name.Length > 0 ? $"\"{name}\"" : "The data";
+    internal static string Describe(string name) => name.Length > 0 ? $"\"{name}\"" : "The data";
 
     // The bodies of the data chunks from the one at `at` to the end chunk, read in place as one stream (the chunks
     // were checked before).

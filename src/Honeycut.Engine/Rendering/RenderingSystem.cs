@@ -20,7 +20,7 @@ public sealed class RenderingSystem
     private readonly Comparison<(Renderer Renderer, int Order)> _byDrawingOrder = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : a.Order.CompareTo(b.Order);
     private readonly List<Camera> _frameCameras = [];
-    private readonly Queue<(Texture Texture, Action? Copied)> _uploads = new();
+    private readonly Queue<Upload> _uploads = new();
     private IRenderBackend _backend = new SoftwareRenderBackend();
 
     internal RenderingSystem(World world) => _world = world;
@@ -89,7 +89,7 @@ public sealed class RenderingSystem
     /// <summary>The time the render step of a frame spends at most on textures queued by <see cref="UploadAhead(IEnumerable{Texture})"/>; at least one part of one goes each frame.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
-    /// <summary>Gets the number of textures queued by <see cref="UploadAhead(IEnumerable{Texture})"/> and not yet handed to the backend.</summary>
+    /// <summary>Gets the number of uploads queued (textures by <see cref="UploadAhead(IEnumerable{Texture})"/>, bands of rows) and not yet handed to the backend.</summary>
     public int PendingUploads => _uploads.Count;
 
     /// <summary>
@@ -100,11 +100,25 @@ public sealed class RenderingSystem
     /// </summary>
     public void UploadAhead(IEnumerable<Texture> textures)
     {
-        foreach (var t in textures) _uploads.Enqueue((t, null));
+        foreach (var t in textures) _uploads.Enqueue(new Upload(t, null));
     }
 
     /// <summary>Queues one texture as <see cref="UploadAhead(IEnumerable{Texture})"/> does, and calls <paramref name="copied"/> once the backend's copy of it is whole.</summary>
-    internal void UploadAhead(Texture texture, Action copied) => _uploads.Enqueue((texture, copied));
+    internal void UploadAhead(Texture texture, Action copied) => _uploads.Enqueue(new Upload(texture, copied));
+
+    /// <summary>Gets whether the backend takes pictures in bands of rows (<see cref="IRenderBackend.TakesRows"/>).</summary>
+    internal bool TakesRows => _backend.TakesRows;
+
+    /// <summary>
+    /// Queues a band of a texture's rows, from row <paramref name="y"/> up, for the backend's copy
+    /// (<see cref="IRenderBackend.PrepareRows"/>), in turn with the uploads queued before it, and calls
+    /// <paramref name="copied"/> once it is copied, when <paramref name="pixels"/> may be reused.
+    /// </summary>
+    internal void UploadRows(Texture texture, int y, int rows, byte[] pixels, Action copied) =>
+        _uploads.Enqueue(new Upload(texture, copied, pixels, y, rows));
+
+    /// <summary>Calls <paramref name="action"/> once the uploads queued before it are done.</summary>
+    internal void AfterUploads(Action action) => _uploads.Enqueue(new Upload(null, action));
 
     /// <summary>Frees the backend's copy of a texture that will not be drawn again.</summary>
     public void Release(Texture texture) => _backend.Release(texture);
@@ -152,12 +166,14 @@ public sealed class RenderingSystem
     {
         if (_uploads.Count == 0) return;
         var started = Stopwatch.GetTimestamp();
+
         do
         {
-            var (texture, copied) = _uploads.Peek();
-            if (!_backend.Prepare(texture)) continue;
+            var upload = _uploads.Peek();
+            if (upload.Rows != null) _backend.PrepareRows(upload.Texture!, upload.Y, upload.Count, upload.Rows);
+            else if (upload.Texture != null && !_backend.Prepare(upload.Texture)) continue;
             _uploads.Dequeue();
-            copied?.Invoke();
+            upload.Done?.Invoke();
         }
         while (_uploads.Count > 0 && Stopwatch.GetElapsedTime(started) < UploadBudget);
     }
@@ -231,4 +247,7 @@ public sealed class RenderingSystem
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, renderers);
     }
+
+    // A texture to copy whole (in parts), a band of its rows, or, with neither, only a call in turn.
+    private readonly record struct Upload(Texture? Texture, Action? Done, byte[]? Rows = null, int Y = 0, int Count = 0);
 }

@@ -128,14 +128,7 @@ public sealed class Texture : IShared
     /// <exception cref="InvalidDataException">The file is not a PNG picture.</exception>
     public static Texture FromFile(string file, string name, bool readable = true)
     {
-        byte[] png;
-        int length;
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan))
-        {
-            length = checked((int)stream.Length);
-            png = PixelPool.Shared.Rent(length);
-            stream.ReadExactly(png, 0, length);
-        }
+        var (png, length) = ReadFile(file);
         try
         {
             var t = new Texture(name);
@@ -148,6 +141,38 @@ public sealed class Texture : IShared
         {
             PixelPool.Shared.Return(png);
         }
+    }
+
+    /// <summary>
+    /// Reads a file's bytes into a buffer of the pixel pool, which the caller hands back; a small file takes the
+    /// pool's smallest size, so that the small pictures read one after another share one buffer.
+    /// </summary>
+    internal static (byte[] Bytes, int Length) ReadFile(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        var length = checked((int)stream.Length);
+        var bytes = PixelPool.Shared.Rent(Math.Max(length, PixelPool.SmallestPooled));
+        try
+        {
+            stream.ReadExactly(bytes, 0, length);
+        }
+        catch
+        {
+            PixelPool.Shared.Return(bytes);
+            throw;
+        }
+        return (bytes, length);
+    }
+
+    /// <summary>
+    /// Makes a texture of the given size with no CPU pixels, applied as no longer readable: its pixels go to the
+    /// backend's copy in bands of rows as they are decoded (<see cref="RenderingSystem.UploadRows"/>).
+    /// </summary>
+    internal static Texture ForRows(int width, int height, string name)
+    {
+        var t = new Texture(name) { Width = width, Height = height, IsDiscardable = true };
+        t.Apply();
+        return t;
     }
 
     /// <summary>Makes a texture from a PNG file's bytes.</summary>

@@ -59,6 +59,32 @@ public class PngCodecTests
         Assert.Equal(pixels[..(width * 4)], other.Data[^(width * 4)..]);
     }
 
+    [Theory]
+    [InlineData("rgb.png")]
+    [InlineData("rgba.png")]
+    public void BandsOfAnySizeReadLikeTheWholePicture(string name)
+    {
+        var png = File.ReadAllBytes(Path.Combine(Fixtures, name));
+        var (width, height, whole) = PngCodec.Decode(png, name);
+        var stride = width * 4;
+        using var rows = PngCodec.OpenRows(png, name)!;
+
+        // Bands of 1, 2, 3, ... rows until the picture runs out, each placed from the texture's top down.
+        var band = new byte[height * stride];
+        for (var (top, count) = (height, 1); top > 0; count++)
+        {
+            var n = Math.Min(count, top);
+            rows.Read(band, n);
+            top -= n;
+            Assert.True(whole.AsSpan(top * stride, n * stride).SequenceEqual(band.AsSpan(0, n * stride)), $"rows {top} to {top + n} of {name}");
+        }
+        Assert.Equal(height, rows.RowsRead);
+    }
+
+    [Fact]
+    public void PicturesOfOtherKindsAreNotReadInBands() =>
+        Assert.Null(PngCodec.OpenRows(File.ReadAllBytes(Path.Combine(Fixtures, "palette.png")), "palette"));
+
     [Fact]
     public void DamagedFilesAreRefusedNamingThePicture()
     {

@@ -4,8 +4,9 @@ namespace Honeycut.Content.Loading;
 
 /// <summary>
 /// Reads stages ahead of need and keeps the pictures of those used last within a memory budget. A stage's pictures
-/// are decoded on a worker thread while the stage before it plays and its template is built from them at the start
-/// of a later frame, so that opening it only copies the template; past the
+/// are decoded on a worker thread while the stage before it plays, and handed to the backend's copies a few each
+/// frame (for the window, in bands of rows as they are decoded), and its template is built from them at the start
+/// of a later frame, so that opening it only copies the template and draws pictures already copied; past the
 /// budget the stages used longest ago leave the cache (their template and their pictures, "Stage/N" and below).
 /// </summary>
 /// <param name="world">The world whose resources hold the stages.</param>
@@ -23,7 +24,7 @@ public sealed class StageCache(World world, long budgetBytes = StageCache.Defaul
     /// Starts decoding the pictures of <paramref name="stage"/> on a worker thread, unless its template is cached or
     /// its pictures are being decoded already.
     /// </summary>
-    /// <returns>A task that ends once the pictures are posted to the main thread.</returns>
+    /// <returns>A task that ends once the template's build is posted to the main thread, after its pictures.</returns>
     public Task ReadAhead(int stage)
     {
         Touch(stage);
@@ -47,7 +48,7 @@ public sealed class StageCache(World world, long budgetBytes = StageCache.Defaul
                 // The load reports it.
                 return;
             }
-            await world.ReadTexturesAhead(StageLoader.TexturePaths(data));
+            await world.ReadAndUploadTexturesAhead(StageLoader.TexturePaths(data));
             world.MainThread.Post(() => BuildTemplate(stage));
         });
     }
