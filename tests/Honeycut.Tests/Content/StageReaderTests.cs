@@ -224,6 +224,69 @@ public class StageReaderTests
         }
     }
 
+    /// <summary>
+    /// Every shipped stage reads to exactly the values recorded in StageDigests.txt: one SHA-256 per stage of every
+    /// field the reader fills, floats by their bits, so a change in how numbers, lists or optional fields are read shows.
+    /// </summary>
+    [Fact]
+    public void EveryShippedStageReadsToTheRecordedValues()
+    {
+        var root = ContentRoot();
+        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Tests", "Content", "StageDigests.txt"));
+
+        var actual = Enumerable.Range(1, 19).Select(n => $"{n} {Digest(StageReader.Load(root, n))}").ToArray();
+
+        Assert.Equal(expected, actual);
+    }
+
+    private static string Digest(StageData stage)
+    {
+        var text = new System.Text.StringBuilder();
+        void Add(object value) => text.Append(value).Append(';');
+        void Float(float value) => Add(BitConverter.SingleToInt32Bits(value).ToString("x8", System.Globalization.CultureInfo.InvariantCulture));
+        void Vector(Vector2 v) { Float(v.X); Float(v.Y); }
+        void Points(IReadOnlyList<Vector2> points) { Add(points.Count); foreach (var p in points) Vector(p); }
+        void Ints(IReadOnlyList<int> values) { Add(values.Count); foreach (var v in values) Add(v); }
+        void Sprite(SpriteData sprite)
+        {
+            Add(sprite.Texture);
+            Float(sprite.Rect.X); Float(sprite.Rect.Y); Float(sprite.Rect.Z); Float(sprite.Rect.W);
+            Vector(sprite.Pivot);
+            Float(sprite.PixelsPerUnit);
+            Points(sprite.Shape);
+        }
+
+        Add(stage.Stage);
+        Add(stage.Material);
+        Add(stage.Layers.Count);
+        foreach (var layer in stage.Layers)
+        {
+            Vector(layer.Piece.Position);
+            Points(layer.Piece.Outline);
+            Sprite(layer.Piece.Sheet);
+            Float(layer.Piece.Color.X); Float(layer.Piece.Color.Y); Float(layer.Piece.Color.Z); Float(layer.Piece.Color.W);
+            Sprite(layer.Line.Sprite);
+            Vector(layer.Line.Scale);
+            Add(layer.Pins.Count);
+            foreach (var pin in layer.Pins) { Vector(pin.Position); Ints(pin.PreventPin); }
+            Add(layer.Solution.Count);
+            foreach (var stroke in layer.Solution) { Vector(stroke.Start); Ints(stroke.Pins); Vector(stroke.End); }
+        }
+
+        Add(stage.Background.Count);
+        foreach (var background in stage.Background)
+        {
+            Add(background.Name);
+            Add(background.RenderLayer);
+            Vector(background.Position);
+            Add(background.SortingOrder);
+            Sprite(background.Sprite);
+        }
+
+        Points(stage.Tutorial);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
     private static JsonObject Layer(JsonObject json) => json["layers"]![0]!.AsObject();
 
     private static void Shape(JsonObject json, string points) => Layer(json)["line"]!["sprite"]!["shape"] = JsonNode.Parse(points);
