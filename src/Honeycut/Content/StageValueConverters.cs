@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Honeycut.Content;
+
+/// <summary>
+/// Converters for the values of stage files, each refusing a value of the wrong kind with a
+/// <see cref="StageValueException"/> that says what was expected and what was found. Points and rectangles are read
+/// straight from their arrays of numbers, so a stage's thousands of points cost no objects.
+/// </summary>
+internal static class StageValueConverters
+{
+    /// <summary>A finite number that fits a float.</summary>
+    public sealed class Number : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadFloat(ref reader, -1);
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    /// <summary>A whole number that fits an int.</summary>
+    public sealed class WholeNumber : JsonConverter<int>
+    {
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)
+                ? value
+                : throw new StageValueException($"must be a whole number, found {Describe(ref reader)}");
+
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    /// <summary>A JSON string.</summary>
+    public sealed class Text : JsonConverter<string>
+    {
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.String
+                ? reader.GetString()!
+                : throw new StageValueException($"must be a text, found {Describe(ref reader)}");
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+    }
+
+    /// <summary>A point, [x, y].</summary>
+    public sealed class Point : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> xy = stackalloc float[2];
+            ReadNumbers(ref reader, xy);
+            return new Vector2(xy[0], xy[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            WriteNumbers(writer, [value.X, value.Y]);
+    }
+
+    /// <summary>A rectangle, [x, y, width, height].</summary>
+    public sealed class Rectangle : JsonConverter<Vector4>
+    {
+        public override Vector4 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> values = stackalloc float[4];
+            ReadNumbers(ref reader, values);
+            return new Vector4(values[0], values[1], values[2], values[3]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector4 value, JsonSerializerOptions options) =>
+            WriteNumbers(writer, [value.X, value.Y, value.Z, value.W]);
+    }
+
+    /// <summary>Reads an array of exactly as many numbers as <paramref name="values"/> holds.</summary>
+    private static void ReadNumbers(ref Utf8JsonReader reader, scoped Span<float> values)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new StageValueException($"must be an array of {values.Length} numbers, found {Describe(ref reader)}");
+        }
+
+        var count = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (count < values.Length)
+            {
+                values[count] = ReadFloat(ref reader, count);
+            }
+            else
+            {
+                reader.Skip();
+            }
+
+            count++;
+        }
+
+        if (count != values.Length)
+        {
+            throw new StageValueException($"must hold {values.Length} numbers, found {count}");
+        }
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
+    {
+        writer.WriteStartArray();
+        foreach (var value in values)
+        {
+            writer.WriteNumberValue(value);
+        }
+
+        writer.WriteEndArray();
+    }
+
+    private static float ReadFloat(ref Utf8JsonReader reader, int index) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number)
+        && double.IsFinite(number) && Math.Abs(number) <= float.MaxValue
+            ? (float)number
+            : throw new StageValueException($"must be a finite number, found {Describe(ref reader)}", index);
+
+    private static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.String => $"the text \"{reader.GetString()}\"",
+        JsonTokenType.Number => "the number " + Encoding.UTF8.GetString(reader.ValueSpan),
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        _ => "nothing",
+    };
+}
