@@ -216,14 +216,17 @@ public static class StageReader
         {
             var field = $"layers[{i}]";
             var pins = Need(layer.Pins, field, "pins");
-            CheckCount(pins.Count, StageRules.MaxPins, field + ".pins");
+            var pinsField = field + ".pins";
+            CheckCount(pins.Count, StageRules.MaxPins, pinsField);
             var pinData = new PinData[pins.Count];
+            // A layer has dozens of pins: their field paths are only put together for an error.
             for (var k = 0; k < pins.Count; k++)
             {
-                var pin = pins[k] ?? throw Wrong($"{field}.pins[{k}]");
-                var prevent = Need(pin.PreventPin, $"{field}.pins[{k}]", "preventPin");
-                CheckPins(prevent, pins.Count, $"{field}.pins[{k}].preventPin");
-                pinData[k] = new PinData { Position = Need(pin.Position, $"{field}.pins[{k}]", "position"), PreventPin = prevent };
+                var pin = pins[k] ?? throw Wrong($"{pinsField}[{k}]");
+                var position = pin.Position ?? throw Missing($"{pinsField}[{k}]", "position");
+                var prevent = pin.PreventPin ?? throw Missing($"{pinsField}[{k}]", "preventPin");
+                CheckPins(prevent, pins.Count, pinsField, k, ".preventPin");
+                pinData[k] = new PinData { Position = position, PreventPin = prevent };
             }
 
             var solution = Need(layer.Solution, field, "solution");
@@ -234,7 +237,7 @@ public static class StageReader
                 var stroke = solution[s] ?? throw Wrong($"{field}.solution[{s}]");
                 var strokeField = $"{field}.solution[{s}]";
                 var strokePins = Need(stroke.Pins, strokeField, "pins");
-                CheckPins(strokePins, pins.Count, strokeField + ".pins");
+                CheckPins(strokePins, pins.Count, field + ".solution", s, ".pins");
                 strokes[s] = new StrokeData
                 {
                     Start = Need(stroke.Start, strokeField, "start"),
@@ -359,14 +362,19 @@ public static class StageReader
             }
         }
 
-        private void CheckPins(List<int> indices, int count, string field)
+        /// <summary>Checks the pin indices at "list[entry]name" against the layer's <paramref name="count"/> pins.</summary>
+        private void CheckPins(List<int> indices, int count, string list, int entry, string name)
         {
-            CheckCount(indices.Count, StageRules.MaxPins, field);
+            if (indices.Count > StageRules.MaxPins)
+            {
+                throw Error($"{list}[{entry}]{name}", $"has {indices.Count} entries, at most {StageRules.MaxPins} allowed");
+            }
+
             for (var k = 0; k < indices.Count; k++)
             {
                 if (indices[k] < 0 || indices[k] >= count)
                 {
-                    throw Error($"{field}[{k}]", $"pin index {indices[k]} is out of range (the layer has {count} pins)");
+                    throw Error($"{list}[{entry}]{name}[{k}]", $"pin index {indices[k]} is out of range (the layer has {count} pins)");
                 }
             }
         }
