@@ -8,85 +8,85 @@ namespace Honeycut.Content;
 /// </summary>
 internal sealed record StageFile
 {
-    public int? Stage { get; init; }
+    public int? Stage { get; set; }
 
-    public string? Material { get; init; }
+    public string? Material { get; set; }
 
-    public List<Layer>? Layers { get; init; }
+    public List<Layer>? Layers { get; set; }
 
-    public List<BackgroundSprite>? Background { get; init; }
+    public List<BackgroundSprite>? Background { get; set; }
 
-    public List<Vector2>? Tutorial { get; init; }
+    public List<Vector2>? Tutorial { get; set; }
 
     public sealed record Layer
     {
-        public Piece? Piece { get; init; }
+        public Piece? Piece { get; set; }
 
-        public Line? Line { get; init; }
+        public Line? Line { get; set; }
 
-        public List<Pin>? Pins { get; init; }
+        public List<Pin>? Pins { get; set; }
 
-        public List<Stroke>? Solution { get; init; }
+        public List<Stroke>? Solution { get; set; }
     }
 
     public sealed record Piece
     {
-        public Vector2? Position { get; init; }
+        public Vector2? Position { get; set; }
 
-        public List<Vector2>? Outline { get; init; }
+        public List<Vector2>? Outline { get; set; }
 
-        public Sprite? Sheet { get; init; }
+        public Sprite? Sheet { get; set; }
 
-        public string? Color { get; init; }
+        public string? Color { get; set; }
     }
 
     public sealed record Line
     {
-        public Sprite? Sprite { get; init; }
+        public Sprite? Sprite { get; set; }
 
-        public Vector2? Scale { get; init; }
+        public Vector2? Scale { get; set; }
     }
 
     public sealed record Sprite
     {
-        public string? Texture { get; init; }
+        public string? Texture { get; set; }
 
         /// <summary>x, y, width, height.</summary>
-        public Vector4? Rect { get; init; }
+        public Vector4? Rect { get; set; }
 
-        public Vector2? Pivot { get; init; }
+        public Vector2? Pivot { get; set; }
 
-        public float? PixelsPerUnit { get; init; }
+        public float? PixelsPerUnit { get; set; }
 
-        public List<Vector2>? Shape { get; init; }
+        public List<Vector2>? Shape { get; set; }
     }
 
     public sealed record Pin
     {
-        public Vector2? Position { get; init; }
+        public Vector2? Position { get; set; }
 
-        public List<int>? PreventPin { get; init; }
+        public List<int>? PreventPin { get; set; }
     }
 
     public sealed record Stroke
     {
-        public Vector2? Start { get; init; }
+        public Vector2? Start { get; set; }
 
-        public List<int>? Pins { get; init; }
+        public List<int>? Pins { get; set; }
 
-        public Vector2? End { get; init; }
+        public Vector2? End { get; set; }
     }
 
     public sealed record BackgroundSprite
     {
-        public string? Name { get; init; }
+        public string? Name { get; set; }
 
-        public string? RenderLayer { get; init; }
+        public string? RenderLayer { get; set; }
 
-        public Vector2? Position { get; init; }
+        public Vector2? Position { get; set; }
 
-        public int? SortingOrder { get; init; }
+        public int? SortingOrder { get; set; }
 
-        public Sprite? Sprite { get; init; }
+        public Sprite? Sprite { get; set; }
     }
 }

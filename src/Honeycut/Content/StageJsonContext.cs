@@ -14,6 +14,7 @@ namespace Honeycut.Content;
         typeof(StageValueConverters.Text),
         typeof(StageValueConverters.Point),
         typeof(StageValueConverters.Rectangle),
+        typeof(StageValueConverters.Points),
     ])]
 [JsonSerializable(typeof(StageFile))]
 internal sealed partial class StageJsonContext : JsonSerializerContext;

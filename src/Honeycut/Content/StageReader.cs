@@ -98,7 +98,7 @@ public static class StageReader
         var path = e.Path is { Length: > 1 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : "";
         if (e is StageValueException value)
         {
-            var field = value.Index < 0 ? path : $"{path}[{value.Index.ToString(CultureInfo.InvariantCulture)}]";
+            var field = path + value.Entry;
             return new StageFormatException(fileName, field.Length == 0 ? "(root)" : field, value.Problem, e);
         }
 
@@ -295,7 +295,7 @@ public static class StageReader
             }
 
             var texture = Need(sprite.Texture, field, "texture");
-            if (texture.Length == 0 || Path.IsPathRooted(texture) || texture.Split('/', '\\').Contains(".."))
+            if (texture.Length == 0 || Path.IsPathRooted(texture) || ClimbsOut(texture))
             {
                 throw Error(field + ".texture", $"\"{texture}\" must be a path inside the content folder");
             }
@@ -352,6 +352,20 @@ public static class StageReader
             }
 
             return new Vector4((value >> 24) & 0xFF, (value >> 16) & 0xFF, (value >> 8) & 0xFF, value & 0xFF) / 255f;
+        }
+
+        /// <summary>Whether the path has a ".." part, which could lead out of the content folder.</summary>
+        private static bool ClimbsOut(string path)
+        {
+            foreach (var part in path.AsSpan().SplitAny('/', '\\'))
+            {
+                if (path.AsSpan(part) is "..")
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         private void CheckCount(int count, int max, string field)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -8,14 +9,16 @@ namespace Honeycut.Content;
 /// <summary>
 /// Converters for the values of stage files, each refusing a value of the wrong kind with a
 /// <see cref="StageValueException"/> that says what was expected and what was found. Points and rectangles are read
-/// straight from their arrays of numbers, so a stage's thousands of points cost no objects.
+/// straight from their arrays of numbers, and a list of points into a list of its exact length, so a stage's points
+/// cost no more than the list that keeps them.
 /// </summary>
 internal static class StageValueConverters
 {
     /// <summary>A finite number that fits a float.</summary>
     public sealed class Number : JsonConverter<float>
     {
-        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadFloat(ref reader, -1);
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            TryFloat(ref reader, out var value) ? value : throw NotAFloat(ref reader, "");
 
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
@@ -70,24 +73,78 @@ internal static class StageValueConverters
             WriteNumbers(writer, [value.X, value.Y, value.Z, value.W]);
     }
 
-    /// <summary>Reads an array of exactly as many numbers as <paramref name="values"/> holds.</summary>
-    private static void ReadNumbers(ref Utf8JsonReader reader, scoped Span<float> values)
+    /// <summary>A list of points, [[x, y], …].</summary>
+    public sealed class Points : JsonConverter<List<Vector2>>
+    {
+        public override List<Vector2> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new StageValueException($"must be an array, found {Describe(ref reader)}");
+            }
+
+            Span<float> xy = stackalloc float[2];
+            var buffer = ArrayPool<Vector2>.Shared.Rent(256);
+            try
+            {
+                var count = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (count == buffer.Length)
+                    {
+                        var larger = ArrayPool<Vector2>.Shared.Rent(2 * count);
+                        buffer.AsSpan().CopyTo(larger);
+                        ArrayPool<Vector2>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+
+                    ReadNumbers(ref reader, xy, count);
+                    buffer[count++] = new Vector2(xy[0], xy[1]);
+                }
+
+                var points = new List<Vector2>(count);
+                points.AddRange(buffer.AsSpan(0, count));
+                return points;
+            }
+            finally
+            {
+                ArrayPool<Vector2>.Shared.Return(buffer);
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, List<Vector2> value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var point in value)
+            {
+                WriteNumbers(writer, [point.X, point.Y]);
+            }
+
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>
+    /// Reads an array of exactly as many numbers as <paramref name="values"/> holds; <paramref name="entry"/> is its
+    /// place in a list of points, or -1 for an array that is a field of its own.
+    /// </summary>
+    private static void ReadNumbers(ref Utf8JsonReader reader, scoped Span<float> values, int entry = -1)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
         {
-            throw new StageValueException($"must be an array of {values.Length} numbers, found {Describe(ref reader)}");
+            throw new StageValueException($"must be an array of {values.Length} numbers, found {Describe(ref reader)}", Entry(entry));
         }
 
         var count = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (count < values.Length)
-            {
-                values[count] = ReadFloat(ref reader, count);
-            }
-            else
+            if (count >= values.Length)
             {
                 reader.Skip();
+            }
+            else if (!TryFloat(ref reader, out values[count]))
+            {
+                throw NotAFloat(ref reader, Entry(entry) + Entry(count));
             }
 
             count++;
@@ -95,9 +152,11 @@ internal static class StageValueConverters
 
         if (count != values.Length)
         {
-            throw new StageValueException($"must hold {values.Length} numbers, found {count}");
+            throw new StageValueException($"must hold {values.Length} numbers, found {count}", Entry(entry));
         }
     }
+
+    private static string Entry(int index) => index < 0 ? "" : $"[{index}]";
 
     private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
     {
@@ -110,11 +169,21 @@ internal static class StageValueConverters
         writer.WriteEndArray();
     }
 
-    private static float ReadFloat(ref Utf8JsonReader reader, int index) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number)
-        && double.IsFinite(number) && Math.Abs(number) <= float.MaxValue
-            ? (float)number
-            : throw new StageValueException($"must be a finite number, found {Describe(ref reader)}", index);
+    private static bool TryFloat(ref Utf8JsonReader reader, out float value)
+    {
+        value = 0;
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var number)
+            || !double.IsFinite(number) || Math.Abs(number) > float.MaxValue)
+        {
+            return false;
+        }
+
+        value = (float)number;
+        return true;
+    }
+
+    private static StageValueException NotAFloat(ref Utf8JsonReader reader, string entry) =>
+        new($"must be a finite number, found {Describe(ref reader)}", entry);
 
     private static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
     {
