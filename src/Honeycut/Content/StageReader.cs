@@ -8,7 +8,8 @@ namespace Honeycut.Content;
 
 /// <summary>
 /// Reads stage files ("Stage/N.json") into <see cref="StageData"/>, with an error naming the field for broken input;
-/// every stage read meets <see cref="StageRules"/>.
+/// every stage read meets <see cref="StageRules"/>. The serializer's generated code reads the file's bytes into a
+/// <see cref="StageFile"/>, which is then checked and turned into the stage data.
 /// </summary>
 public static class StageReader
 {

@@ -20,7 +20,7 @@ internal static class StageValueConverters
         public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
             TryFloat(ref reader, out var value) ? value : throw NotAFloat(ref reader, "");
 
-        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>A whole number that fits an int.</summary>
@@ -31,7 +31,7 @@ internal static class StageValueConverters
                 ? value
                 : throw new StageValueException($"must be a whole number, found {Describe(ref reader)}");
 
-        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>A JSON string.</summary>
@@ -42,7 +42,7 @@ internal static class StageValueConverters
                 ? reader.GetString()!
                 : throw new StageValueException($"must be a text, found {Describe(ref reader)}");
 
-        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>A point, [x, y].</summary>
@@ -55,8 +55,7 @@ internal static class StageValueConverters
             return new Vector2(xy[0], xy[1]);
         }
 
-        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
-            WriteNumbers(writer, [value.X, value.Y]);
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>A rectangle, [x, y, width, height].</summary>
@@ -69,8 +68,7 @@ internal static class StageValueConverters
             return new Vector4(values[0], values[1], values[2], values[3]);
         }
 
-        public override void Write(Utf8JsonWriter writer, Vector4 value, JsonSerializerOptions options) =>
-            WriteNumbers(writer, [value.X, value.Y, value.Z, value.W]);
+        public override void Write(Utf8JsonWriter writer, Vector4 value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>A list of points, [[x, y], …].</summary>
@@ -112,16 +110,7 @@ internal static class StageValueConverters
             }
         }
 
-        public override void Write(Utf8JsonWriter writer, List<Vector2> value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            foreach (var point in value)
-            {
-                WriteNumbers(writer, [point.X, point.Y]);
-            }
-
-            writer.WriteEndArray();
-        }
+        public override void Write(Utf8JsonWriter writer, List<Vector2> value, JsonSerializerOptions options) => throw ReadOnly();
     }
 
     /// <summary>
@@ -158,16 +147,8 @@ internal static class StageValueConverters
 
     private static string Entry(int index) => index < 0 ? "" : $"[{index}]";
 
-    private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
-    {
-        writer.WriteStartArray();
-        foreach (var value in values)
-        {
-            writer.WriteNumberValue(value);
-        }
-
-        writer.WriteEndArray();
-    }
+    // The game reads stage files and never writes them (the forge writes its own).
+    private static NotSupportedException ReadOnly() => new("stage files are only read");
 
     private static bool TryFloat(ref Utf8JsonReader reader, out float value)
     {
