@@ -133,16 +133,16 @@ public static class StageReader
         using var document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         var element = document.RootElement;
         JsonTypeInfo? contract = StageJsonContext.Default.StageFile;
-        foreach (var part in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var segment in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
         {
-            var bracket = part.IndexOf('[', StringComparison.Ordinal);
-            var name = bracket < 0 ? part : part[..bracket];
+            var bracket = segment.IndexOf('[', StringComparison.Ordinal);
+            var name = bracket < 0 ? segment : segment[..bracket];
             element = element.GetProperty(name);
             var property = contract?.Properties.FirstOrDefault(p => p.Name == name);
             contract = property is null ? null : StageJsonContext.Default.GetTypeInfo(property.PropertyType);
-            for (; bracket >= 0; bracket = part.IndexOf('[', bracket + 1))
+            for (; bracket >= 0; bracket = segment.IndexOf('[', bracket + 1))
             {
-                element = element[int.Parse(part.AsSpan(bracket + 1, part.IndexOf(']', bracket) - bracket - 1), CultureInfo.InvariantCulture)];
+                element = element[int.Parse(segment.AsSpan(bracket + 1, segment.IndexOf(']', bracket) - bracket - 1), CultureInfo.InvariantCulture)];
                 contract = contract?.ElementType is { } type ? StageJsonContext.Default.GetTypeInfo(type) : null;
             }
         }
@@ -355,12 +355,12 @@ public static class StageReader
             return new Vector4((value >> 24) & 0xFF, (value >> 16) & 0xFF, (value >> 8) & 0xFF, value & 0xFF) / 255f;
         }
 
-        /// <summary>Whether the path has a ".." part, which could lead out of the content folder.</summary>
+        /// <summary>Whether the path has a ".." segment, which could lead out of the content folder.</summary>
         private static bool ClimbsOut(string path)
         {
-            foreach (var part in path.AsSpan().SplitAny('/', '\\'))
+            foreach (var segment in path.AsSpan().SplitAny('/', '\\'))
             {
-                if (path.AsSpan(part) is "..")
+                if (path.AsSpan(segment) is "..")
                 {
                     return true;
                 }
