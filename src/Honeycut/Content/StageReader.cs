@@ -1,12 +1,15 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Honeycut.Content;
 
 /// <summary>
 /// Reads stage files ("Stage/N.json") into <see cref="StageData"/>, with an error naming the field for broken input;
-/// every stage read meets <see cref="StageRules"/>.
+/// every stage read meets <see cref="StageRules"/>. The serializer's generated code reads the file's bytes into a
+/// <see cref="StageFile"/>, which is then checked and turned into the stage data.
 /// </summary>
 public static class StageReader
 {
@@ -21,326 +24,327 @@ public static class StageReader
     /// <exception cref="StageFormatException">The file is missing, too long, is not JSON or has a broken field.</exception>
     public static StageData Read(string path)
     {
-        string json;
+        byte[] buffer;
+        int length;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > StageRules.MaxFileLength)
+            using var file = File.OpenHandle(path);
+            var fileLength = RandomAccess.GetLength(file);
+            if (fileLength > StageRules.MaxFileLength)
             {
-                throw new StageFormatException(path, "(file)", $"is {length} bytes long, a stage file may have at most {StageRules.MaxFileLength}");
+                throw new StageFormatException(path, "(file)", $"is {fileLength} bytes long, a stage file may have at most {StageRules.MaxFileLength}");
             }
 
-            json = File.ReadAllText(path);
+            // The bytes are only parsed, so a pooled buffer serves every stage read.
+            buffer = ArrayPool<byte>.Shared.Rent((int)fileLength);
+            length = 0;
+            for (int read; length < buffer.Length && (read = RandomAccess.Read(file, buffer.AsSpan(length), length)) > 0;)
+            {
+                length += read;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StageFormatException(path, "(file)", "cannot be read: " + e.Message, e);
         }
 
-        return Parse(json, path);
-    }
-
-    /// <summary>Parses the text of a stage file; <paramref name="fileName"/> only names it in errors.</summary>
-    /// <exception cref="StageFormatException">The text is too long, is not JSON or has a broken field.</exception>
-    public static StageData Parse(string json, string fileName)
-    {
-        if (json.Length > StageRules.MaxFileLength)
-        {
-            throw new StageFormatException(fileName, "(file)", $"has {json.Length} characters, a stage file may have at most {StageRules.MaxFileLength}");
-        }
-
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return Parse(buffer.AsSpan(0, length), path);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Parses the UTF-8 text of a stage file; <paramref name="fileName"/> only names it in errors.</summary>
+    /// <exception cref="StageFormatException">The text is too long, is not JSON or has a broken field.</exception>
+    public static StageData Parse(ReadOnlySpan<byte> utf8, string fileName)
+    {
+        if (utf8.Length > StageRules.MaxFileLength)
+        {
+            throw new StageFormatException(fileName, "(file)", $"has {utf8.Length} bytes, a stage file may have at most {StageRules.MaxFileLength}");
+        }
+
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8[3..];
+        }
+
+        StageFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize(utf8, StageJsonContext.Default.StageFile);
         }
         catch (JsonException e)
         {
-            throw new StageFormatException(fileName, "(file)", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw Explain(e, utf8, fileName);
         }
 
-        using (document)
-        {
-            return ReadStage(new Node(document.RootElement, "", fileName));
-        }
-    }
-
-    private static StageData ReadStage(Node root)
-    {
-        root.ExpectKind(JsonValueKind.Object, "an object");
-        var materialNode = root.Get("material");
-        var materialText = materialNode.String();
-        var material = materialText switch
-        {
-            "CANDY" => SliceType.CANDY,
-            "PAPER" => SliceType.PAPER,
-            _ => throw materialNode.Error($"\"{materialText}\" is not a material (CANDY or PAPER)"),
-        };
-        var layersNode = root.Get("layers");
-        var layers = layersNode.Array(ReadLayer, StageRules.MaxLayers);
-        if (layers.Count == 0)
-        {
-            throw layersNode.Error("a stage needs at least one layer");
-        }
-
-        var background = root.Optional("background")?.Array(ReadBackground, StageRules.MaxBackground) ?? [];
-        for (var i = 0; i < background.Count; i++)
-        {
-            var expected = "R" + i.ToString(CultureInfo.InvariantCulture);
-            if (background[i].Name != expected)
-            {
-                throw root.Get("background").At(i).Get("name").Error($"is \"{background[i].Name}\", must be \"{expected}\"");
-            }
-        }
-
-        var stage = new StageData
-        {
-            Stage = root.Get("stage").Int(),
-            Material = material,
-            Layers = layers,
-            Background = background,
-            Tutorial = root.Optional("tutorial")?.Array(n => n.Vector2(), StageRules.MaxPoints) ?? [],
-        };
-        StageRules.Check(stage, root.FileName);
+        var stage = new Converter(fileName).Stage(file ?? throw new StageFormatException(fileName, "(root)", "must be an object, found nothing"));
+        StageRules.Check(stage, fileName);
         return stage;
     }
 
-    private static StageLayerData ReadLayer(Node layer)
+    /// <summary>Words a serializer error like the reader's own: bad JSON as such, a value of the wrong kind by its field.</summary>
+    private static StageFormatException Explain(JsonException e, ReadOnlySpan<byte> utf8, string fileName)
     {
-        layer.ExpectKind(JsonValueKind.Object, "an object");
-        var pinsNode = layer.Get("pins");
-        var pins = pinsNode.Array(ReadPin, StageRules.MaxPins);
-        for (var i = 0; i < pins.Count; i++)
+        // The serializer stops at the first wrong value even before a syntax error further on; the syntax comes first.
+        if (SyntaxError(utf8) is { } syntax)
         {
-            var prevent = pinsNode.At(i).Get("preventPin");
-            for (var k = 0; k < pins[i].PreventPin.Count; k++)
+            return new StageFormatException(fileName, "(file)", $"is not valid JSON (line {syntax.LineNumber + 1}): {syntax.Message}", syntax);
+        }
+
+        var path = e.Path is { Length: > 1 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : "";
+        if (e is StageValueException value)
+        {
+            var field = path + value.Entry;
+            return new StageFormatException(fileName, field.Length == 0 ? "(root)" : field, value.Problem, e);
+        }
+
+        return new StageFormatException(fileName, path.Length == 0 ? "(root)" : path, Mismatch(utf8, path), e);
+    }
+
+    private static JsonException? SyntaxError(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            while (reader.Read())
             {
-                CheckPinIndex(prevent.At(k), pins[i].PreventPin[k], pins.Count);
+            }
+
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>
+    /// "must be an object, found …" for the value at <paramref name="path"/>, a value the serializer could not take
+    /// (an object or array where the other, or a plain value, belongs): what belongs there is read off the file's
+    /// generated contract, what is there off the file.
+    /// </summary>
+    private static string Mismatch(ReadOnlySpan<byte> utf8, string path)
+    {
+        using var document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        var element = document.RootElement;
+        JsonTypeInfo? contract = StageJsonContext.Default.StageFile;
+        foreach (var segment in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var bracket = segment.IndexOf('[', StringComparison.Ordinal);
+            var name = bracket < 0 ? segment : segment[..bracket];
+            element = element.GetProperty(name);
+            var property = contract?.Properties.FirstOrDefault(p => p.Name == name);
+            contract = property is null ? null : StageJsonContext.Default.GetTypeInfo(property.PropertyType);
+            for (; bracket >= 0; bracket = segment.IndexOf('[', bracket + 1))
+            {
+                element = element[int.Parse(segment.AsSpan(bracket + 1, segment.IndexOf(']', bracket) - bracket - 1), CultureInfo.InvariantCulture)];
+                contract = contract?.ElementType is { } type ? StageJsonContext.Default.GetTypeInfo(type) : null;
             }
         }
 
-        var solutionNode = layer.Get("solution");
-        var solution = solutionNode.Array(ReadStroke, StageRules.MaxStrokes);
-        for (var s = 0; s < solution.Count; s++)
+        var expected = contract?.Kind switch
         {
-            var strokePins = solutionNode.At(s).Get("pins");
-            for (var k = 0; k < solution[s].Pins.Count; k++)
-            {
-                CheckPinIndex(strokePins.At(k), solution[s].Pins[k], pins.Count);
-            }
-        }
-
-        var lineNode = layer.Get("line");
-        var line = new LineSpriteData
-        {
-            Sprite = ReadSprite(lineNode.Get("sprite")),
-            Scale = lineNode.Get("scale").Vector2(),
+            JsonTypeInfoKind.Object => "an object",
+            JsonTypeInfoKind.Enumerable => "an array",
+            _ => "a value of another kind",
         };
-        if (line.Sprite.Shape.Count < 3)
-        {
-            throw lineNode.Get("sprite").Get("shape").Error($"the target outline has {line.Sprite.Shape.Count} points, needs at least 3");
-        }
-
-        return new StageLayerData { Piece = ReadPiece(layer.Get("piece")), Line = line, Pins = pins, Solution = solution };
+        return $"must be {expected}, found {Describe(element)}";
     }
 
-    private static void CheckPinIndex(Node node, int index, int count)
+    private static string Describe(JsonElement element) => element.ValueKind switch
     {
-        if (index < 0 || index >= count)
-        {
-            throw node.Error($"pin index {index} is out of range (the layer has {count} pins)");
-        }
-    }
-
-    private static PieceData ReadPiece(Node piece)
-    {
-        var outlineNode = piece.Get("outline");
-        var outline = outlineNode.Array(n => n.Vector2(), StageRules.MaxPoints);
-        if (outline.Count < 3)
-        {
-            throw outlineNode.Error($"has {outline.Count} points, needs at least 3");
-        }
-
-        return new PieceData
-        {
-            Position = piece.Get("position").Vector2(),
-            Outline = outline,
-            Sheet = ReadSprite(piece.Get("sheet")),
-            Color = piece.Get("color").Color(),
-        };
-    }
-
-    private static SpriteData ReadSprite(Node sprite)
-    {
-        var rectNode = sprite.Get("rect");
-        var rect = rectNode.Floats(4);
-        if (rect[2] <= 0 || rect[3] <= 0)
-        {
-            throw rectNode.Error("width and height must be positive");
-        }
-
-        var ppuNode = sprite.Get("pixelsPerUnit");
-        var ppu = ppuNode.Float();
-        if (ppu <= 0)
-        {
-            throw ppuNode.Error("must be positive");
-        }
-
-        var textureNode = sprite.Get("texture");
-        var texture = textureNode.String();
-        if (texture.Length == 0 || Path.IsPathRooted(texture) || texture.Split('/', '\\').Contains(".."))
-        {
-            throw textureNode.Error($"\"{texture}\" must be a path inside the content folder");
-        }
-
-        return new SpriteData
-        {
-            Texture = texture,
-            Rect = new Vector4(rect[0], rect[1], rect[2], rect[3]),
-            Pivot = sprite.Get("pivot").Vector2(),
-            PixelsPerUnit = ppu,
-            Shape = sprite.Optional("shape")?.Array(n => n.Vector2(), StageRules.MaxPoints) ?? [],
-        };
-    }
-
-    private static PinData ReadPin(Node pin) => new()
-    {
-        Position = pin.Get("position").Vector2(),
-        PreventPin = pin.Get("preventPin").Array(n => n.Int(), StageRules.MaxPins),
+        JsonValueKind.String => $"the text \"{element.GetString()}\"",
+        JsonValueKind.Number => $"the number {element.GetRawText()}",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "nothing",
     };
 
-    private static StrokeData ReadStroke(Node stroke) => new()
+    /// <summary>
+    /// Turns a <see cref="StageFile"/> into <see cref="StageData"/>, checking what the serializer cannot: fields that
+    /// must be there, list lengths, pin indices, names and paths. Field paths are only put together for an error.
+    /// </summary>
+    private readonly struct Converter(string fileName)
     {
-        Start = stroke.Get("start").Vector2(),
-        Pins = stroke.Get("pins").Array(n => n.Int(), StageRules.MaxPins),
-        End = stroke.Get("end").Vector2(),
-    };
-
-    private static BackgroundSpriteData ReadBackground(Node node)
-    {
-        var layerNode = node.Get("renderLayer");
-        var renderLayer = layerNode.String();
-        if (renderLayer != ResultLayer)
+        public StageData Stage(StageFile file)
         {
-            throw layerNode.Error($"is \"{renderLayer}\", must be \"{ResultLayer}\"");
-        }
-
-        return new BackgroundSpriteData
-        {
-            Name = node.Get("name").String(),
-            RenderLayer = renderLayer,
-            Position = node.Get("position").Vector2(),
-            SortingOrder = node.Get("sortingOrder").Int(),
-            Sprite = ReadSprite(node.Get("sprite")),
-        };
-    }
-
-    /// <summary>A JSON value with its field path, so every error can name the field.</summary>
-    private readonly record struct Node(JsonElement Element, string Path, string FileName)
-    {
-        public StageFormatException Error(string problem) => new(FileName, Path.Length == 0 ? "(root)" : Path, problem);
-
-        public void ExpectKind(JsonValueKind kind, string what)
-        {
-            if (Element.ValueKind != kind)
+            var material = Need(file.Material, "", "material") switch
             {
-                throw Error($"must be {what}, found {Describe(Element)}");
-            }
-        }
-
-        public Node Get(string name) => Optional(name) ?? throw Error($"the field \"{name}\" is missing");
-
-        public Node? Optional(string name)
-        {
-            ExpectKind(JsonValueKind.Object, "an object");
-            return Element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null
-                ? new Node(value, Path.Length == 0 ? name : Path + "." + name, FileName)
-                : null;
-        }
-
-        public Node At(int index) => new(Element[index], $"{Path}[{index}]", FileName);
-
-        /// <summary>Reads every entry, refusing more than <paramref name="max"/> before reading any.</summary>
-        public List<T> Array<T>(Func<Node, T> read, int max)
-        {
-            ExpectKind(JsonValueKind.Array, "an array");
-            var count = Element.GetArrayLength();
-            if (count > max)
+                "CANDY" => SliceType.CANDY,
+                "PAPER" => SliceType.PAPER,
+                var other => throw Error("material", $"\"{other}\" is not a material (CANDY or PAPER)"),
+            };
+            var layers = Need(file.Layers, "", "layers");
+            CheckCount(layers.Count, StageRules.MaxLayers, "layers");
+            if (layers.Count == 0)
             {
-                throw Error($"has {count} entries, at most {max} allowed");
+                throw Error("layers", "a stage needs at least one layer");
             }
 
-            var list = new List<T>(count);
-            for (var i = 0; i < count; i++)
+            var layerData = new StageLayerData[layers.Count];
+            for (var i = 0; i < layers.Count; i++)
             {
-                list.Add(read(At(i)));
+                layerData[i] = Layer(layers[i] ?? throw Wrong($"layers[{i}]"), i);
             }
 
-            return list;
-        }
-
-        public string String()
-        {
-            ExpectKind(JsonValueKind.String, "a text");
-            return Element.GetString()!;
-        }
-
-        public float Float() => TryFloat(Element, out var value) ? value : throw Error($"must be a finite number, found {Describe(Element)}");
-
-        public int Int()
-        {
-            if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetInt32(out var value))
+            var background = file.Background ?? [];
+            CheckCount(background.Count, StageRules.MaxBackground, "background");
+            var backgroundData = new BackgroundSpriteData[background.Count];
+            for (var i = 0; i < background.Count; i++)
             {
-                throw Error($"must be a whole number, found {Describe(Element)}");
+                backgroundData[i] = Background(background[i] ?? throw Wrong($"background[{i}]"), i);
             }
 
-            return value;
+            var tutorial = file.Tutorial ?? [];
+            CheckCount(tutorial.Count, StageRules.MaxPoints, "tutorial");
+            return new StageData
+            {
+                Stage = Need(file.Stage, "", "stage"),
+                Material = material,
+                Layers = layerData,
+                Background = backgroundData,
+                Tutorial = tutorial,
+            };
         }
 
-        public float[] Floats(int count)
+        private StageLayerData Layer(StageFile.Layer layer, int i)
         {
-            ExpectKind(JsonValueKind.Array, $"an array of {count} numbers");
-            if (Element.GetArrayLength() != count)
+            var field = $"layers[{i}]";
+            var pins = Need(layer.Pins, field, "pins");
+            var pinsField = field + ".pins";
+            CheckCount(pins.Count, StageRules.MaxPins, pinsField);
+            var pinData = new PinData[pins.Count];
+            // A layer has dozens of pins: their field paths are only put together for an error.
+            for (var k = 0; k < pins.Count; k++)
             {
-                throw Error($"must hold {count} numbers, found {Element.GetArrayLength()}");
+                var pin = pins[k] ?? throw Wrong($"{pinsField}[{k}]");
+                var position = pin.Position ?? throw Missing($"{pinsField}[{k}]", "position");
+                var prevent = pin.PreventPin ?? throw Missing($"{pinsField}[{k}]", "preventPin");
+                CheckPins(prevent, pins.Count, pinsField, k, ".preventPin");
+                pinData[k] = new PinData { Position = position, PreventPin = prevent };
             }
 
-            var values = new float[count];
-            for (var i = 0; i < count; i++)
+            var solution = Need(layer.Solution, field, "solution");
+            CheckCount(solution.Count, StageRules.MaxStrokes, field + ".solution");
+            var strokes = new StrokeData[solution.Count];
+            for (var s = 0; s < solution.Count; s++)
             {
-                // The entry's own node, with its path, only to name it in an error.
-                values[i] = TryFloat(Element[i], out var value) ? value : At(i).Float();
+                var stroke = solution[s] ?? throw Wrong($"{field}.solution[{s}]");
+                var strokeField = $"{field}.solution[{s}]";
+                var strokePins = Need(stroke.Pins, strokeField, "pins");
+                CheckPins(strokePins, pins.Count, field + ".solution", s, ".pins");
+                strokes[s] = new StrokeData
+                {
+                    Start = Need(stroke.Start, strokeField, "start"),
+                    Pins = strokePins,
+                    End = Need(stroke.End, strokeField, "end"),
+                };
             }
 
-            return values;
-        }
-
-        private static bool TryFloat(JsonElement element, out float value)
-        {
-            value = 0;
-            if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var number)
-                || !double.IsFinite(number) || Math.Abs(number) > float.MaxValue)
+            var line = Need(layer.Line, field, "line");
+            var lineSprite = Sprite(Need(line.Sprite, field + ".line", "sprite"), field + ".line.sprite");
+            if (lineSprite.Shape.Count < 3)
             {
-                return false;
+                throw Error(field + ".line.sprite.shape", $"the target outline has {lineSprite.Shape.Count} points, needs at least 3");
             }
 
-            value = (float)number;
-            return true;
+            return new StageLayerData
+            {
+                Piece = Piece(Need(layer.Piece, field, "piece"), field + ".piece"),
+                Line = new LineSpriteData { Sprite = lineSprite, Scale = Need(line.Scale, field + ".line", "scale") },
+                Pins = pinData,
+                Solution = strokes,
+            };
         }
 
-        public Vector2 Vector2()
+        private PieceData Piece(StageFile.Piece piece, string field)
         {
-            var xy = Floats(2);
-            return new Vector2(xy[0], xy[1]);
+            var outline = Need(piece.Outline, field, "outline");
+            CheckCount(outline.Count, StageRules.MaxPoints, field + ".outline");
+            if (outline.Count < 3)
+            {
+                throw Error(field + ".outline", $"has {outline.Count} points, needs at least 3");
+            }
+
+            return new PieceData
+            {
+                Position = Need(piece.Position, field, "position"),
+                Outline = outline,
+                Sheet = Sprite(Need(piece.Sheet, field, "sheet"), field + ".sheet"),
+                Color = Color(Need(piece.Color, field, "color"), field + ".color"),
+            };
         }
 
-        public Vector4 Color()
+        private SpriteData Sprite(StageFile.Sprite sprite, string field)
         {
-            var text = String();
+            var rect = Need(sprite.Rect, field, "rect");
+            if (rect.Z <= 0 || rect.W <= 0)
+            {
+                throw Error(field + ".rect", "width and height must be positive");
+            }
+
+            var ppu = Need(sprite.PixelsPerUnit, field, "pixelsPerUnit");
+            if (ppu <= 0)
+            {
+                throw Error(field + ".pixelsPerUnit", "must be positive");
+            }
+
+            var texture = Need(sprite.Texture, field, "texture");
+            if (texture.Length == 0 || Path.IsPathRooted(texture) || ClimbsOut(texture))
+            {
+                throw Error(field + ".texture", $"\"{texture}\" must be a path inside the content folder");
+            }
+
+            var shape = sprite.Shape ?? [];
+            CheckCount(shape.Count, StageRules.MaxPoints, field + ".shape");
+            return new SpriteData
+            {
+                Texture = texture,
+                Rect = rect,
+                Pivot = Need(sprite.Pivot, field, "pivot"),
+                PixelsPerUnit = ppu,
+                Shape = shape,
+            };
+        }
+
+        private BackgroundSpriteData Background(StageFile.BackgroundSprite background, int i)
+        {
+            var field = $"background[{i}]";
+            var renderLayer = Need(background.RenderLayer, field, "renderLayer");
+            if (renderLayer != ResultLayer)
+            {
+                throw Error(field + ".renderLayer", $"is \"{renderLayer}\", must be \"{ResultLayer}\"");
+            }
+
+            var name = Need(background.Name, field, "name");
+            var expected = "R" + i.ToString(CultureInfo.InvariantCulture);
+            if (name != expected)
+            {
+                throw Error(field + ".name", $"is \"{name}\", must be \"{expected}\"");
+            }
+
+            return new BackgroundSpriteData
+            {
+                Name = name,
+                RenderLayer = renderLayer,
+                Position = Need(background.Position, field, "position"),
+                SortingOrder = Need(background.SortingOrder, field, "sortingOrder"),
+                Sprite = Sprite(Need(background.Sprite, field, "sprite"), field + ".sprite"),
+            };
+        }
+
+        private Vector4 Color(string text, string field)
+        {
             if (text.Length is not (7 or 9) || text[0] != '#'
                 || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
             {
-                throw Error($"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+                throw Error(field, $"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
             }
 
             if (text.Length == 7)
@@ -351,14 +355,56 @@ public static class StageReader
             return new Vector4((value >> 24) & 0xFF, (value >> 16) & 0xFF, (value >> 8) & 0xFF, value & 0xFF) / 255f;
         }
 
-        private static string Describe(JsonElement element) => element.ValueKind switch
+        /// <summary>Whether the path has a ".." segment, which could lead out of the content folder.</summary>
+        private static bool ClimbsOut(string path)
         {
-            JsonValueKind.String => $"the text \"{element.GetString()}\"",
-            JsonValueKind.Number => $"the number {element.GetRawText()}",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            _ => "nothing",
-        };
+            foreach (var segment in path.AsSpan().SplitAny('/', '\\'))
+            {
+                if (path.AsSpan(segment) is "..")
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private void CheckCount(int count, int max, string field)
+        {
+            if (count > max)
+            {
+                throw Error(field, $"has {count} entries, at most {max} allowed");
+            }
+        }
+
+        /// <summary>Checks the pin indices at "list[entry]name" against the layer's <paramref name="count"/> pins.</summary>
+        private void CheckPins(List<int> indices, int count, string list, int entry, string name)
+        {
+            if (indices.Count > StageRules.MaxPins)
+            {
+                throw Error($"{list}[{entry}]{name}", $"has {indices.Count} entries, at most {StageRules.MaxPins} allowed");
+            }
+
+            for (var k = 0; k < indices.Count; k++)
+            {
+                if (indices[k] < 0 || indices[k] >= count)
+                {
+                    throw Error($"{list}[{entry}]{name}[{k}]", $"pin index {indices[k]} is out of range (the layer has {count} pins)");
+                }
+            }
+        }
+
+        private T Need<T>(T? value, string parent, string name) where T : class =>
+            value ?? throw Missing(parent, name);
+
+        private T Need<T>(T? value, string parent, string name) where T : struct =>
+            value ?? throw Missing(parent, name);
+
+        private StageFormatException Missing(string parent, string name) =>
+            Error(parent.Length == 0 ? "(root)" : parent, $"the field \"{name}\" is missing");
+
+        private StageFormatException Wrong(string field) => Error(field, "must be an object, found nothing");
+
+        private StageFormatException Error(string field, string problem) => new(fileName, field, problem);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 
@@ -50,64 +51,80 @@ public static class StageRules
     {
         for (var i = 0; i < stage.Layers.Count; i++) CheckLayer(stage.Layers[i], $"layers[{i}]", fileName);
         for (var k = 0; k < stage.Background.Count; k++)
-            CheckInPlay(stage.Background[k].Position, $"background[{k}].position", fileName);
-        for (var k = 0; k < stage.Tutorial.Count; k++) CheckInPlay(stage.Tutorial[k], $"tutorial[{k}]", fileName);
+            CheckInPlay(stage.Background[k].Position, fileName, "background", k, ".position");
+        for (var k = 0; k < stage.Tutorial.Count; k++) CheckInPlay(stage.Tutorial[k], fileName, "tutorial", k);
     }
 
     private static void CheckLayer(StageLayerData layer, string field, string fileName)
     {
         var position = layer.Piece.Position;
-        CheckInPlay(position, field + ".piece.position", fileName);
+        CheckInPlay(position, fileName, field + ".piece.position");
         var scale = layer.Line.Scale;
         if (!(scale.X > 0 && scale.Y > 0))
             throw new StageFormatException(fileName, field + ".line.scale", $"is ({Number(scale.X)}, {Number(scale.Y)}), both must be positive");
 
-        var piece = layer.Piece.Outline.Select(p => position + p).ToList();
-        CheckOutline(piece, field + ".piece.outline", "piece", fileName);
-        var target = layer.Line.Sprite.Shape.Select(p => position + p * scale).ToList();
-        CheckOutline(target, field + ".line.sprite.shape", "target", fileName);
-        if (SignedArea(target) < 0)
+        CheckOutline(layer.Piece.Outline, position, Vector2.One, field + ".piece.outline", "piece", fileName);
+        if (CheckOutline(layer.Line.Sprite.Shape, position, scale, field + ".line.sprite.shape", "target", fileName) < 0)
             throw new StageFormatException(fileName, field + ".line.sprite.shape", "the target outline runs clockwise, it must run counter-clockwise");
 
         if (layer.Pins.Count < MinPins)
             throw new StageFormatException(fileName, field + ".pins", $"has {layer.Pins.Count} pins, needs at least {MinPins}");
-        for (var k = 0; k < layer.Pins.Count; k++)
-            CheckInPlay(position + layer.Pins[k].Position, $"{field}.pins[{k}].position", fileName);
+        var pins = field + ".pins";
+        for (var k = 0; k < layer.Pins.Count; k++) CheckInPlay(position + layer.Pins[k].Position, fileName, pins, k, ".position");
+        var solution = field + ".solution";
         for (var s = 0; s < layer.Solution.Count; s++)
         {
-            CheckInPlay(layer.Solution[s].Start, $"{field}.solution[{s}].start", fileName);
-            CheckInPlay(layer.Solution[s].End, $"{field}.solution[{s}].end", fileName);
+            CheckInPlay(layer.Solution[s].Start, fileName, solution, s, ".start");
+            CheckInPlay(layer.Solution[s].End, fileName, solution, s, ".end");
         }
     }
 
-    /// <summary>Refuses outlines that leave the play area, repeat a point, touch or cross themselves, or enclose no area.</summary>
-    private static void CheckOutline(List<Vector2> points, string field, string name, string fileName)
+    /// <summary>
+    /// Refuses outlines that leave the play area, repeat a point, touch or cross themselves, or enclose no area, once
+    /// placed in the world at <paramref name="position"/> and <paramref name="scale"/>.
+    /// </summary>
+    /// <returns>The signed area of the outline in the world: positive when it runs counter-clockwise.</returns>
+    private static double CheckOutline(IReadOnlyList<Vector2> local, Vector2 position, Vector2 scale, string field, string name, string fileName)
     {
-        var n = points.Count;
-        for (var k = 0; k < n; k++)
+        var n = local.Count;
+        // The world points only live through the check, so a pooled buffer holds them.
+        var buffer = ArrayPool<Vector2>.Shared.Rent(n);
+        try
         {
-            CheckInPlay(points[k], $"{field}[{k}]", fileName);
-            if (Vector2.Distance(points[k], points[(k + n - 1) % n]) < MinEdge)
-                throw new StageFormatException(fileName, $"{field}[{k}]", $"repeats the point before it, ({Number(points[k].X)}, {Number(points[k].Y)})");
-        }
+            var points = buffer.AsSpan(0, n);
+            for (var k = 0; k < n; k++) points[k] = position + local[k] * scale;
+            for (var k = 0; k < n; k++)
+            {
+                CheckInPlay(points[k], fileName, field, k);
+                if (Vector2.Distance(points[k], points[(k + n - 1) % n]) < MinEdge)
+                    throw new StageFormatException(fileName, $"{field}[{k}]", $"repeats the point before it, ({Number(points[k].X)}, {Number(points[k].Y)})");
+            }
 
-        if (FirstCrossing(points) is var (a, b))
-            throw new StageFormatException(fileName, field, $"the {name} outline crosses itself (edges {a} and {b})");
-        if (Math.Abs(SignedArea(points)) < MinArea)
-            throw new StageFormatException(fileName, field, $"the {name} outline encloses no area: its points are repeated or on one line");
+            if (FirstCrossing(points) is var (a, b))
+                throw new StageFormatException(fileName, field, $"the {name} outline crosses itself (edges {a} and {b})");
+            var area = SignedArea(points);
+            if (Math.Abs(area) < MinArea)
+                throw new StageFormatException(fileName, field, $"the {name} outline encloses no area: its points are repeated or on one line");
+            return area;
+        }
+        finally
+        {
+            ArrayPool<Vector2>.Shared.Return(buffer);
+        }
     }
 
-    private static void CheckInPlay(Vector2 p, string field, string fileName)
+    /// <summary>Refuses a point outside the play area; the field is "field[index]suffix", put together only for the error.</summary>
+    private static void CheckInPlay(Vector2 p, string fileName, string field, int index = -1, string suffix = "")
     {
         if (!(Math.Abs(p.X) <= PlayHalfWidth && Math.Abs(p.Y) <= PlayHalfHeight))
-            throw new StageFormatException(fileName, field,
+            throw new StageFormatException(fileName, index < 0 ? field + suffix : $"{field}[{index}]{suffix}",
                 $"lies at ({Number(p.X)}, {Number(p.Y)}) in the world, outside the play area |x| <= {Number(PlayHalfWidth)}, |y| <= {Number(PlayHalfHeight)}");
     }
 
     /// <summary>The first pair of edges that are not neighbours and touch or cross, or none for a simple outline.</summary>
-    private static (int, int)? FirstCrossing(List<Vector2> p)
+    private static (int, int)? FirstCrossing(ReadOnlySpan<Vector2> p)
     {
-        var n = p.Count;
+        var n = p.Length;
         for (var i = 0; i < n; i++)
             for (var j = i + 2; j < n; j++)
             {
@@ -141,10 +158,10 @@ public static class StageRules
     private static bool OnSegment(Vector2 a, Vector2 b, Vector2 q) =>
         q.X >= Math.Min(a.X, b.X) && q.X <= Math.Max(a.X, b.X) && q.Y >= Math.Min(a.Y, b.Y) && q.Y <= Math.Max(a.Y, b.Y);
 
-    private static double SignedArea(List<Vector2> p)
+    private static double SignedArea(ReadOnlySpan<Vector2> p)
     {
         double sum = 0;
-        for (int i = 0, j = p.Count - 1; i < p.Count; j = i++) sum += (double)p[j].X * p[i].Y - (double)p[j].Y * p[i].X;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++) sum += (double)p[j].X * p[i].Y - (double)p[j].Y * p[i].X;
         return sum / 2;
     }
 

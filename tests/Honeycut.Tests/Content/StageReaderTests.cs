@@ -46,7 +46,7 @@ public class StageReaderTests
     [Fact]
     public void ReadsEveryField()
     {
-        var stage = StageReader.Parse(Valid().ToJsonString(), File);
+        var stage = Parse(Valid());
 
         Assert.Equal(7, stage.Stage);
         Assert.Equal(SliceType.PAPER, stage.Material);
@@ -76,7 +76,7 @@ public class StageReaderTests
         json.Remove("background");
         json.Remove("tutorial");
 
-        var stage = StageReader.Parse(json.ToJsonString(), File);
+        var stage = Parse(json);
 
         Assert.Empty(stage.Background);
         Assert.Empty(stage.Tutorial);
@@ -160,7 +160,7 @@ public class StageReaderTests
         var json = Valid();
         Shape(json, Circle(StageRules.MaxPoints));
 
-        var stage = StageReader.Parse(json.ToJsonString(), File);
+        var stage = Parse(json);
 
         Assert.Equal(StageRules.MaxPoints, stage.Layers[0].Line.Sprite.Shape.Count);
     }
@@ -170,20 +170,72 @@ public class StageReaderTests
     {
         var text = Valid().ToJsonString().Replace("\"position\":[1,2]", "\"position\":[NaN,2]", StringComparison.Ordinal);
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(text, File));
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 1", error.Problem);
     }
 
+    public static TheoryData<string, Action<JsonObject>, string, string> WrongValues() => new()
+    {
+        { "array as a number", j => Layer(j)["pins"] = 5, "layers[0].pins", "must be an array, found the number 5" },
+        { "object as a text", j => Layer(j)["piece"] = "square", "layers[0].piece", "must be an object, found the text \"square\"" },
+        { "object as an array", j => j["layers"]![0] = new JsonArray(), "layers[0]", "must be an object, found an array" },
+        { "null list entry", j => j["layers"]![0] = null, "layers[0]", "must be an object, found nothing" },
+        { "text as a number", j => Layer(j)["piece"]!["sheet"]!["texture"] = 3, "layers[0].piece.sheet.texture", "must be a text, found the number 3" },
+        { "text as a boolean", j => j["material"] = true, "material", "must be a text, found a boolean" },
+        { "point as an object", j => Layer(j)["pins"]![0]!["position"] = new JsonObject(), "layers[0].pins[0].position", "must be an array of 2 numbers, found an object" },
+        { "whole number as a text", j => j["stage"] = "7", "stage", "must be a whole number, found the text \"7\"" },
+        { "pin index as a text", j => Layer(j)["solution"]![0]!["pins"]![1] = "1", "layers[0].solution[0].pins[1]", "must be a whole number" },
+        { "stage missing", j => j.Remove("stage"), "(root)", "the field \"stage\" is missing" },
+        { "pin position null", j => Layer(j)["pins"]![0]!["position"] = null, "layers[0].pins[0]", "the field \"position\" is missing" },
+        { "sprite rectangle missing", j => Layer(j)["line"]!["sprite"]!.AsObject().Remove("rect"), "layers[0].line.sprite", "the field \"rect\" is missing" },
+        { "background order missing", j => j["background"]![0]!.AsObject().Remove("sortingOrder"), "background[0]", "the field \"sortingOrder\" is missing" },
+        { "stage beyond int", j => j["stage"] = JsonNode.Parse("10000000000"), "stage", "must be a whole number, found the number 10000000000" },
+        { "pin index beyond int", j => Layer(j)["pins"]![1]!["preventPin"] = JsonNode.Parse("[3000000000]"), "layers[0].pins[1].preventPin[0]", "must be a whole number" },
+        { "rectangle of five numbers", j => Layer(j)["piece"]!["sheet"]!["rect"] = JsonNode.Parse("[0, 0, 600, 600, 1]"), "layers[0].piece.sheet.rect", "must hold 4 numbers, found 5" },
+        { "too many strokes", j => Layer(j)["solution"] = new JsonArray([.. Enumerable.Range(0, StageRules.MaxStrokes + 1).Select(_ => Layer(j)["solution"]![0]!.DeepClone())]), "layers[0].solution", "has 33 entries, at most 32 allowed" },
+    };
+
+    /// <summary>Text that is no stage object at all, or a stage cut short: the first characters, all but the last, half.</summary>
+    [Theory]
+    [InlineData("[]", "(root)", "must be an object, found an array")]
+    [InlineData("null", "(root)", "must be an object, found nothing")]
+    [InlineData("12", "(root)", "must be an object, found the number 12")]
+    [InlineData("{\"stage\": 7, \"mat", "(file)", "is not valid JSON (line 1)")]
+    [InlineData("-1", "(file)", "is not valid JSON (line ")]
+    [InlineData("half", "(file)", "is not valid JSON (line ")]
+    public void TextThatIsNoStageNamesFileAndField(string text, string field, string problem)
+    {
+        if (text is "-1" or "half")
+        {
+            var valid = Valid().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+            text = valid[..(text == "half" ? valid.Length / 2 : valid.Length - 1)];
+        }
+
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
+
+        Assert.Equal((File, field), (error.FileName, error.Field));
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void CommentsAndAByteOrderMarkAreRead()
+    {
+        var text = "\uFEFF// stage seven\n" + Valid().ToJsonString().Replace("\"stage\":7,", "\"stage\":7, /* the square */", StringComparison.Ordinal);
+
+        Assert.Equal(7, StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File).Stage);
+    }
+
     [Theory]
     [MemberData(nameof(Broken))]
+    [MemberData(nameof(WrongValues))]
     public void BrokenFileNamesFileAndField(string what, Action<JsonObject> breakIt, string field, string problem)
     {
         var json = Valid();
         breakIt(json);
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(json.ToJsonString(), File));
+        var error = Assert.Throws<StageFormatException>(() => Parse(json));
 
         Assert.True(error.Field == field, $"{what}: field {error.Field}");
         Assert.Contains(problem, error.Problem);
@@ -194,7 +246,7 @@ public class StageReaderTests
     [Fact]
     public void TextThatIsNotJsonNamesItsLine()
     {
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}", File));
+        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}"u8, File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 3", error.Problem);
@@ -223,6 +275,71 @@ public class StageReaderTests
             Assert.All(stage.Layers, l => Assert.NotEmpty(l.Solution));
         }
     }
+
+    /// <summary>
+    /// Every shipped stage reads to exactly the values recorded in StageDigests.txt: one SHA-256 per stage of every
+    /// field the reader fills, floats by their bits, so a change in how numbers, lists or optional fields are read shows.
+    /// </summary>
+    [Fact]
+    public void EveryShippedStageReadsToTheRecordedValues()
+    {
+        var root = ContentRoot();
+        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Tests", "Content", "StageDigests.txt"));
+
+        var actual = Enumerable.Range(1, 19).Select(n => $"{n} {Digest(StageReader.Load(root, n))}").ToArray();
+
+        Assert.Equal(expected, actual);
+    }
+
+    private static string Digest(StageData stage)
+    {
+        var text = new System.Text.StringBuilder();
+        void Add(object value) => text.Append(value).Append(';');
+        void Float(float value) => Add(BitConverter.SingleToInt32Bits(value).ToString("x8", System.Globalization.CultureInfo.InvariantCulture));
+        void Vector(Vector2 v) { Float(v.X); Float(v.Y); }
+        void Points(IReadOnlyList<Vector2> points) { Add(points.Count); foreach (var p in points) Vector(p); }
+        void Ints(IReadOnlyList<int> values) { Add(values.Count); foreach (var v in values) Add(v); }
+        void Sprite(SpriteData sprite)
+        {
+            Add(sprite.Texture);
+            Float(sprite.Rect.X); Float(sprite.Rect.Y); Float(sprite.Rect.Z); Float(sprite.Rect.W);
+            Vector(sprite.Pivot);
+            Float(sprite.PixelsPerUnit);
+            Points(sprite.Shape);
+        }
+
+        Add(stage.Stage);
+        Add(stage.Material);
+        Add(stage.Layers.Count);
+        foreach (var layer in stage.Layers)
+        {
+            Vector(layer.Piece.Position);
+            Points(layer.Piece.Outline);
+            Sprite(layer.Piece.Sheet);
+            Float(layer.Piece.Color.X); Float(layer.Piece.Color.Y); Float(layer.Piece.Color.Z); Float(layer.Piece.Color.W);
+            Sprite(layer.Line.Sprite);
+            Vector(layer.Line.Scale);
+            Add(layer.Pins.Count);
+            foreach (var pin in layer.Pins) { Vector(pin.Position); Ints(pin.PreventPin); }
+            Add(layer.Solution.Count);
+            foreach (var stroke in layer.Solution) { Vector(stroke.Start); Ints(stroke.Pins); Vector(stroke.End); }
+        }
+
+        Add(stage.Background.Count);
+        foreach (var background in stage.Background)
+        {
+            Add(background.Name);
+            Add(background.RenderLayer);
+            Vector(background.Position);
+            Add(background.SortingOrder);
+            Sprite(background.Sprite);
+        }
+
+        Points(stage.Tutorial);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static StageData Parse(JsonObject json) => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(json.ToJsonString()), File);
 
     private static JsonObject Layer(JsonObject json) => json["layers"]![0]!.AsObject();
 
