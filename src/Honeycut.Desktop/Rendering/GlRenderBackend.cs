@@ -13,10 +13,10 @@ namespace Honeycut.Desktop.Rendering;
 /// alpha + target × (1 − alpha); alpha: source + target × (1 − alpha)), bilinear sampling with clamped edges, no
 /// depth test (passes are already in drawing order). Engine textures are uploaded when first drawn and again when
 /// their version changes; their rows run bottom up like texture coordinates, so they upload unflipped, and a texture
-/// applied as no longer readable hands its CPU pixels back once uploaded. A render
-/// into a render texture is read back into its CPU pixels at once. A pass's vertices and indices go up to the GPU
-/// once, into buffers kept from frame to frame, and each of its texture runs draws from them; so do the screen's
-/// UI quads, whose indices are made once.
+/// applied as no longer readable hands its CPU pixels back once uploaded. A render into a render texture is read
+/// back into its CPU pixels when they are first read. A pass's vertices and indices go up to the GPU once, into
+/// buffers kept from frame to frame, and each of its texture runs draws from them; so do the screen's UI quads, whose
+/// indices are made once.
 /// </summary>
 public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
@@ -38,6 +38,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private IndexBuffer? _quadIndexBuffer;
     private XnaMatrix _screenProjection;
     private byte[] _readBack = [];
+    private readonly Action<RenderTexture> _readBackTarget;
 
     /// <summary>Creates the backend on a graphics device.</summary>
     public GlRenderBackend(GraphicsDevice device)
@@ -46,6 +47,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, World = XnaMatrix.Identity, View = XnaMatrix.Identity };
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        _readBackTarget = ReadBack;
     }
 
     /// <inheritdoc />
@@ -56,16 +58,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         _device.Clear(xna);
         _device.SetRenderTarget(null);
         // Every pixel is the clear colour: filled here rather than read back, which would wait for the GPU.
+        target.ReadBackOnRead(null);
         MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan()).Fill(xna.PackedValue);
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The result is copied back on the first read of the target's pixels, which binds the target for the copy: read
+    /// them between frames' draws (in the update), a frame or two later, and the GPU has finished the drawing.
+    /// </remarks>
     public void Draw(RenderPass pass, RenderTexture target)
     {
         _device.SetRenderTarget(Target(target));
         DrawTriangles(pass);
-        ReadBack(target);
         _device.SetRenderTarget(null);
+        target.ReadBackOnRead(_readBackTarget);
     }
 
     /// <summary>Draws the screen passes of a frame into the back buffer, clearing as each camera says.</summary>
@@ -318,8 +325,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         return rt;
     }
 
-    // Called while the target is set. Render targets hold their rows top down; render texture pixels run bottom up.
+    // Render targets hold their rows top down; render texture pixels run bottom up.
     private void ReadBack(RenderTexture target)
+    {
+        _device.SetRenderTarget(Target(target));
+        try
+        {
+            CopyBack(target);
+        }
+        finally
+        {
+            _device.SetRenderTarget(null);
+        }
+    }
+
+    private void CopyBack(RenderTexture target)
     {
         var size = target.Width * target.Height * 4;
         var screen = _device.PresentationParameters;

@@ -83,11 +83,13 @@ public sealed class ShowcaseProbe : Behaviour
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = mask;
         camera.OrthographicSize = size;
-        var picture = new Texture(384, 384, "snapshot");
-        rendering.ReadPixels(picture, new Rect(0, 0, 384, 384), 0, 0);
-        picture.Apply();
         camera.TargetTexture = null;
         rendering.ActiveTarget = null;
+        // Read back frames later, as the game does, over screens drawn in between.
+        for (var i = 0; i < Save.SaveManager.ReadBackFrames; i++) yield return null;
+        var picture = new Texture(384, 384, "snapshot");
+        target.ReadPixels(picture, new Rect(0, 0, 384, 384), 0, 0);
+        picture.Apply();
         rendering.ReleaseTemporary(target);
         var after = (camera.CullingMask, camera.OrthographicSize, camera.ClearFlags, camera.BackgroundColor, camera.Transform.Position);
         if (OutputFolder != null) File.WriteAllBytes(Path.Combine(OutputFolder, "snapshot.png"), picture.EncodeToPng());

@@ -11,7 +11,8 @@ public interface IRenderBackend
 
     /// <summary>
     /// Draws <paramref name="pass"/> over what <paramref name="target"/> holds (the pass's clear has been done) and
-    /// leaves the result in its <see cref="RenderTexture.Pixels"/>.
+    /// leaves the result in its <see cref="RenderTexture.Pixels"/>, at once or on their first read
+    /// (<see cref="RenderTexture.ReadBackOnRead"/>).
     /// </summary>
     void Draw(RenderPass pass, RenderTexture target);
 

@@ -3,8 +3,10 @@ using Honeycut.Engine.Cloning;
 namespace Honeycut.Engine.Rendering;
 
 /// <summary>
-/// A target a camera can draw into instead of the screen. The drawing backend leaves what was drawn in
-/// <see cref="Pixels"/> (RGBA, 8 bits per channel, rows bottom up), from where <see cref="ReadPixels"/> copies it.
+/// A target a camera can draw into instead of the screen. What was drawn is in <see cref="Pixels"/> (RGBA, 8 bits
+/// per channel, rows bottom up), from where <see cref="ReadPixels"/> copies it. A backend that draws on the GPU copies
+/// it back on the first read after the draw (<see cref="ReadBackOnRead"/>): a read made a frame or two after the draw
+/// finds the GPU done with it, where one made at once waits for it.
 /// </summary>
 public sealed class RenderTexture : IShared
 {
@@ -19,8 +21,11 @@ public sealed class RenderTexture : IShared
         Width = width;
         Height = height;
         DepthBits = depthBits;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    private readonly byte[] _pixels;
+    private Action<RenderTexture>? _readBack;
 
     /// <summary>Gets the width in pixels.</summary>
     public int Width { get; }
@@ -31,8 +36,29 @@ public sealed class RenderTexture : IShared
     /// <summary>Gets the depth buffer's bits.</summary>
     public int DepthBits { get; }
 
-    /// <summary>Gets the drawn pixels: 4 bytes (R, G, B, A) per pixel, rows bottom up.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Gets the drawn pixels: 4 bytes (R, G, B, A) per pixel, rows bottom up; copied back first if a draw left them on the GPU.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_readBack is { } readBack)
+            {
+                _readBack = null;
+                readBack(this);
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Gets whether the pixels drawn last are still to be copied back by the next read of <see cref="Pixels"/>.</summary>
+    public bool IsReadBackPending => _readBack != null;
+
+    /// <summary>
+    /// Notes that the last draw left its result on the GPU: the next read of <see cref="Pixels"/> first calls
+    /// <paramref name="readBack"/>, which fills them (reading <see cref="Pixels"/> inside it copies nothing); null
+    /// drops a pending copy, as when every pixel has been set on the CPU side too.
+    /// </summary>
+    public void ReadBackOnRead(Action<RenderTexture>? readBack) => _readBack = readBack;
 
     /// <summary>Gets or sets a handle the drawing backend owns; the engine never reads it.</summary>
     public object? BackendHandle { get; set; }

@@ -15,13 +15,16 @@ public sealed partial class SaveManager
 
     private readonly Dictionary<int, PendingResult> pendingResults = [];
     private readonly List<int> finished = [];
+    // Snapshots drawn and not yet read back, each as the call that reads it and hands it over.
+    private readonly List<Action> unreadSnapshots = [];
 
     /// <summary>
     /// At the end of this frame, renders the finished stage (the <see cref="snapshotLayer"/> layers) from the game
     /// camera into a <paramref name="size"/> × <paramref name="size"/> picture, transparent where nothing of them was
-    /// drawn, and hands it to <paramref name="callback"/>. The camera's framing, culling mask, clear mode and target
-    /// are put back as they were. The callback may read the picture's pixels; after it the picture is for showing
-    /// only: it is applied as no longer readable, so a drawing backend with its own copy hands the pixels back.
+    /// drawn, and hands it to <paramref name="callback"/> <see cref="ReadBackFrames"/> frames later. The camera's
+    /// framing, culling mask, clear mode and target are put back as they were once it is drawn. The callback may read
+    /// the picture's pixels; after it the picture is for showing only: it is applied as no longer readable, so a
+    /// drawing backend with its own copy hands the pixels back.
     /// </summary>
     /// <param name="size">The picture's edge in pixels.</param>
     /// <param name="callback">Gets the picture; may be null.</param>
@@ -59,20 +62,43 @@ public sealed partial class SaveManager
                 camera.ClearFlags = oldClear;
                 camera.CullingMask = oldMask;
                 camera.OrthographicSize = oldSize;
+                camera.TargetTexture = oldTarget;
+                rendering.ActiveTarget = oldActive;
             }
-            var picture = new Texture(size, size, "snapshot");
-            rendering.ReadPixels(picture, new Rect(0, 0, size, size), 0, 0);
-            picture.Apply(makeNoLongerReadable: true);
-            callback?.Invoke(picture);
-            if (destroy) rendering.Release(picture);
         }
-        finally
+        catch
         {
-            camera.TargetTexture = oldTarget;
-            rendering.ActiveTarget = oldActive;
             rendering.ReleaseTemporary(target);
+            throw;
         }
+        // A GPU's drawing is copied back when the pixels are first read: read a frame later, the copy finds the
+        // drawing done rather than waiting for it. A quit that comes first reads it then.
+        var read = false;
+        void Read()
+        {
+            if (read) return;
+            read = true;
+            unreadSnapshots.Remove(Read);
+            try
+            {
+                var picture = new Texture(size, size, "snapshot");
+                target.ReadPixels(picture, new Rect(0, 0, size, size), 0, 0);
+                picture.Apply(makeNoLongerReadable: true);
+                callback?.Invoke(picture);
+                if (destroy) rendering.Release(picture);
+            }
+            finally
+            {
+                rendering.ReleaseTemporary(target);
+            }
+        }
+        unreadSnapshots.Add(Read);
+        for (var i = 0; i < ReadBackFrames; i++) yield return null;
+        Read();
     }
+
+    /// <summary>The frames between drawing a snapshot and reading it back.</summary>
+    public const int ReadBackFrames = 1;
 
     /// <summary>
     /// Stores <paramref name="texture"/> as the picture of <paramref name="stageNumber"/> (a base64 PNG), with the
@@ -122,7 +148,11 @@ public sealed partial class SaveManager
     }
 
     /// <inheritdoc />
-    protected override void OnAppQuit() => StoreEncodedResults(wait: true);
+    protected override void OnAppQuit()
+    {
+        while (unreadSnapshots.Count > 0) unreadSnapshots[0]();
+        StoreEncodedResults(wait: true);
+    }
 
     /// <inheritdoc />
     protected override void OnDestroyed() => StoreEncodedResults(wait: true);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
@@ -371,6 +372,7 @@ public sealed partial class GameCanvas : Behaviour
 
         endColHand!.GameObject.SetActive(stars <= 2 && !SaveManager.Instance!.gallery);
         SaveManager.Instance!.CreateSnapshot(384, OnSnapshot, false);
+        StartRoutine(ButtonsAfterSnapshot());
     }
 
     /// <summary>
@@ -443,7 +445,7 @@ public sealed partial class GameCanvas : Behaviour
         _noticeHide = CallAfter(NoticeSeconds, () => notice.SetActive(false));
     }
 
-    // The end of the frame of ShowEndScreen: the picture pops in, the buttons follow, and the result is stored.
+    // Once the picture is read back: it pops in, and the result is stored.
     private void OnSnapshot(Texture picture)
     {
         var snapshot = endSnapshot!;
@@ -451,11 +453,17 @@ public sealed partial class GameCanvas : Behaviour
         snapshot.Color = Color.White;
         snapshot.Transform.DoPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
         snapshot.Transform.DoPunchRotation(new Vector3(0, 0, 10), 0.5f, 10, 1f);
+        SaveManager.Instance!.WriteSliceResult(GameManager.Instance!.currentLevel, picture);
+    }
+
+    // The buttons follow from the end of the frame the snapshot is drawn in, not from when it is read back.
+    private IEnumerator ButtonsAfterSnapshot()
+    {
+        yield return new WaitForEndOfFrame();
         var collection = collectionButton!.GameObject;
         collection.Transform.DoPunchScale(new Vector3(0.1f), 0.3f, 10, 1f).SetDelay(0.75f).OnStart(() => collection.SetActive(true));
         var next = endNextButton!.GameObject;
         next.Transform.DoPunchScale(new Vector3(0.1f), 0.3f, 10, 1f).SetDelay(1f).OnStart(() => next.SetActive(true));
-        SaveManager.Instance!.WriteSliceResult(GameManager.Instance!.currentLevel, picture);
     }
 
     private static void SetLinePoints(LineRenderer line, int from, int to, Vector3 position)

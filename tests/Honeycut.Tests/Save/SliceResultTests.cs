@@ -23,7 +23,12 @@ public class SliceResultTests
     {
         Texture? picture = null;
         SaveManager.Instance!.CreateSnapshot(size, t => picture = t, false);
-        Assert.Null(picture);
+        // Drawn at the end of the next frame, handed over the given frames later.
+        for (var i = 0; i < SaveManager.ReadBackFrames; i++)
+        {
+            game.Step();
+            Assert.Null(picture);
+        }
         game.Step();
         return picture!;
     }
@@ -98,6 +103,22 @@ public class SliceResultTests
         Assert.Equal(other.Pixels, replaced.Snapshot.Pixels);
         Assert.Null(save.GetSliceResult(4));
         Assert.False(save.HasSliceResult(4));
+    }
+
+    [Fact]
+    public void ASnapshotDrawnButNotYetReadBackIsHandedOverAndStoredWhenTheApplicationQuits()
+    {
+        var game = Cleared();
+        var save = SaveManager.Instance!;
+        Texture? picture = null;
+        save.CreateSnapshot(384, t => save.WriteSliceResult(5, picture = t), false);
+        game.Step();
+        Assert.Null(picture);
+
+        game.World.Quit();
+        Assert.NotNull(picture);
+        Assert.Equal(new Color(0.2f, 0.5f, 0.9f).ToBytes(), At(picture, 0, 0).ToBytes());
+        Assert.StartsWith("iVBORw0KGgo", game.Store.GetString("SLICE_SNAPSHOT_5"));
     }
 
     [Fact]

@@ -290,13 +290,13 @@ public class GameCanvasTests
     }
 
     [Fact]
-    public void TheEndScreenShowsThePictureAtOnceThenTheCollectionAndTheNextButtons()
+    public void TheEndScreenShowsThePictureOnceReadBackThenTheCollectionAndTheNextButtons()
     {
         var (game, canvas) = Start();
         game.Game.State = GameState.END;
         Assert.Equal(Color.Clear, canvas.endSnapshot!.Color);
         Assert.False(canvas.endNextButton!.GameObject.ActiveSelf);
-        game.Step();
+        for (var i = 0; i <= SaveManager.ReadBackFrames; i++) game.Step();
         Assert.Equal(Color.White, canvas.endSnapshot.Color);
         Assert.NotNull(canvas.endSnapshot.Texture);
         Assert.NotNull(SaveManager.Instance!.GetSliceResult(1));
