@@ -63,6 +63,9 @@ public static class Precompiler
                 foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
                 // The walk leaves megabytes of reflection objects, much of it in the young generations:
                 // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
+                // A collection moves what it keeps one generation up; the second moves what the world has built so
+                // far to the oldest, where no young collection in play copies it again.
+                GC.Collect();
                 GC.Collect();
                 done.SetResult();
             })

@@ -140,6 +140,16 @@ public class PrecompilerTests
         { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
     };
 
+    [Fact]
+    public async Task WhatLivesWhenTheCompilerEndsIsInTheOldestGeneration()
+    {
+        var kept = new object();
+
+        await Precompiler.Start(typeof(Precompiler).Assembly);
+
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(kept));
+    }
+
     [Theory]
     [MemberData(nameof(FirstCalls))]
     public async Task AfterPrecompilingTheAssemblyTheFirstCallCompilesNothing(string what, Func<int> call, int expected)
