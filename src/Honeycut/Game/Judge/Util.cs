@@ -14,6 +14,11 @@ public static class Util
     /// <summary>The factor from world units to the clipper's integer grid.</summary>
     public const float ClipperScale = 100000f;
 
+    // This thread's clip and subject paths on the grid and the clipper's solution: reused from call to call, since
+    // the clipper copies what it is given and results are converted out.
+    [ThreadStatic] private static Path64[]? s_scratch;
+    [ThreadStatic] private static Paths64? s_solution;
+
     /// <summary>Gets the enclosed area of an outline (shoelace, trapezoid form, single precision); never negative.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float GetPathArea(IReadOnlyList<Vector2> pointsList)
@@ -37,16 +42,10 @@ public static class Util
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
-        var clipPath = ToClipper(clip);
-        var subject = ToClipper(sub);
         var clipper = Clipping.Cleared();
-        clipper.AddClip(clipPath);
-        clipper.AddSubject(subject);
-        var solution = new Paths64();
-        clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
-        var result = new List<List<Vector2>>(solution.Count);
-        foreach (var path in solution) result.Add(FromClipper(path));
-        return result;
+        clipper.AddClip(Scratch(0, clip));
+        clipper.AddSubject(Scratch(1, sub));
+        return Execute(clipper, type);
     }
 
     /// <summary>
@@ -56,17 +55,33 @@ public static class Util
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
     {
-        var clipPath = ToClipper(clip);
-        // The subject is read in full before the shared clipper is taken: reading it may clip too.
-        var subject = new Paths64();
-        foreach (var path in sub) subject.Add(ToClipper(path));
+        // The subject is read in full before the shared clipper and the scratch paths are taken: reading it may clip too.
+        var rings = new List<IReadOnlyList<Vector2>>(sub);
         var clipper = Clipping.Cleared();
-        clipper.AddClip(clipPath);
-        clipper.AddSubject(subject);
-        var solution = new Paths64();
+        clipper.AddClip(Scratch(0, clip));
+        // The clipper copies each path as it is added, so one scratch path serves every ring.
+        foreach (var ring in rings) clipper.AddSubject(Scratch(1, ring));
+        return Execute(clipper, type);
+    }
+
+    // Fills this thread's scratch path number <paramref name="slot"/> with an outline on the integer grid.
+    private static Path64 Scratch(int slot, IReadOnlyList<Vector2> outline)
+    {
+        var paths = s_scratch ??= [[], []];
+        var path = paths[slot];
+        path.Clear();
+        for (var i = 0; i < outline.Count; i++) path.Add(ToClipper(outline[i]));
+        return path;
+    }
+
+    private static List<List<Vector2>> Execute(Clipper64 clipper, ClipType type)
+    {
+        var solution = s_solution ??= [];
+        solution.Clear();
         clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
         var result = new List<List<Vector2>>(solution.Count);
         foreach (var path in solution) result.Add(FromClipper(path));
+        solution.Clear();
         return result;
     }
 
