@@ -35,6 +35,22 @@ public static class Util
         return MathF.Abs(sum);
     }
 
+    /// <summary>Gets the area of an outline on the integer grid as <see cref="GetPathArea(IReadOnlyList{Vector2})"/> gets it of the outline turned back into world points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float GetPathArea(Path64 path)
+    {
+        if (path.Count == 0) return 0f;
+        var prev = FromClipper(path[^1]);
+        var sum = 0f;
+        for (var i = 0; i < path.Count; i++)
+        {
+            var p = FromClipper(path[i]);
+            sum += (p.X - prev.X) * (prev.Y + p.Y) * 0.5f;
+            prev = p;
+        }
+        return MathF.Abs(sum);
+    }
+
     /// <summary>
     /// Gets the polygons of <paramref name="type"/> with <paramref name="sub"/> as subject and <paramref name="clip"/>
     /// as clip outline, even-odd filled; holes come back as separate paths. Empty when the result is empty.
@@ -127,9 +143,11 @@ public static class Util
     public static List<Vector2> FromClipper(Path64 path)
     {
         var result = new List<Vector2>(path.Count);
-        foreach (var p in path) result.Add(new Vector2((float)p.X / ClipperScale, (float)p.Y / ClipperScale));
+        foreach (var p in path) result.Add(FromClipper(p));
         return result;
     }
+
+    private static Vector2 FromClipper(Point64 p) => new((float)p.X / ClipperScale, (float)p.Y / ClipperScale);
 
     private static Clipper2Lib.ClipType ToClipper(ClipType type) => type switch
     {
