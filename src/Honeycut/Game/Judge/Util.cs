@@ -80,7 +80,7 @@ public static class Util
         return Execute(clipper, type);
     }
 
-    // Fills this thread's scratch path number <paramref name="slot"/> with an outline on the integer grid.
+    // Fills scratch path 0 (the clip) or 1 (the subject) of this thread with an outline on the integer grid.
     private static Path64 Scratch(int slot, IReadOnlyList<Vector2> outline)
     {
         var paths = s_scratch ??= [[], []];
