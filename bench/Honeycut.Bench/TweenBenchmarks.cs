@@ -23,6 +23,8 @@ public class TweenBenchmarks
     private World _transforms = null!;
     private World _punches = null!;
     private World _sequences = null!;
+    private World _made = null!;
+    private Transform[] _pins = null!;
     private float[] _values = null!;
 
     [GlobalSetup]
@@ -70,6 +72,11 @@ public class TweenBenchmarks
             seq.SetLoops(-1);
         }
 
+        // Objects given a new scale tween each, as a stage's pins are when they appear.
+        _made = NewWorld();
+        _pins = new Transform[Count];
+        for (var i = 0; i < Count; i++) _pins[i] = _made.CreateObject($"m{i}").Transform;
+
         // Past every tween's start, so the measured frames are steady state.
         foreach (var w in new[] { _empty, _bare, _floats, _transforms, _punches, _sequences })
             for (var i = 0; i < 120; i++) w.Frame.Step(Dt);
@@ -92,6 +99,14 @@ public class TweenBenchmarks
 
     [Benchmark]
     public void FrameWith100SequencesOf10() => _sequences.Frame.Step(Dt);
+
+    // Making a shortcut tween, and the frame that drops it once killed: what a pin's pop-up costs to start.
+    [Benchmark(OperationsPerInvoke = Count)]
+    public void Make1000ScaleTweens()
+    {
+        foreach (var t in _pins) t.DoScale(Vector3.One, 0.5f).Kill();
+        _made.Frame.Step(Dt);
+    }
 
     private static World NewWorld() => new(new Log(console: false));
 }

@@ -102,6 +102,8 @@ public sealed class GameObject
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
+    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
+
     internal void AttachClonedComponent(Component component)
     {
         component.OwnerObject = this;

@@ -196,6 +196,8 @@ public sealed class Transform : Component
         Lifecycle.RefreshTree(GameObject);
     }
 
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     internal void AddClonedChild(Transform child)
     {
         child.Parent = this;

@@ -65,8 +65,12 @@ internal sealed class ObjectCloner
         _map[original] = copy;
         _map[original.Transform] = copy.Transform;
         copy.Transform.CopyLocalFrom(original.Transform);
-        foreach (var c in original.Components)
+        // Index loops: a foreach over the read-only lists would box an enumerator per object copied.
+        var components = original.Components;
+        copy.ReserveComponents(components.Count);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.Destroyed) continue;
             var made = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
                 ?? throw new InvalidOperationException($"Cannot copy {c}: it has no parameterless constructor."));
@@ -74,8 +78,10 @@ internal sealed class ObjectCloner
             _map[c] = made;
             _components.Add((c, made));
         }
-        foreach (var child in original.Transform.Children)
-            if (!child.GameObject.IsDestroyed) copy.Transform.AddClonedChild(CopyStructure(child.GameObject).Transform);
+        var children = original.Transform.Children;
+        copy.Transform.ReserveChildren(children.Count);
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].GameObject.IsDestroyed) copy.Transform.AddClonedChild(CopyStructure(children[i].GameObject).Transform);
         return copy;
     }
 

@@ -169,11 +169,14 @@ public sealed class LineRenderer : Renderer
         var core = Color.WithAlpha(Color.A * MathF.Min(1, Width / px));
         var edge = Color.WithAlpha(0);
         var segments = Loop && _count > 2 ? _count : _count - 1;
-        for (var i = 0; i < segments; i++)
-            AddSegment(pass, WorldPoint(i), WorldPoint((i + 1) % _count), inner, outer, core, edge);
         var firstJoin = Loop && _count > 2 ? 0 : 1;
         var lastJoin = Loop && _count > 2 ? _count - 1 : _count - 2;
         var sides = Math.Clamp((int)MathF.Ceiling(MathF.PI * outer / px), 8, 64);
+        // At most 8 corners and 6 triangles a segment, and a centre, 2 corners and 3 triangles a side a join.
+        var joins = Math.Max(0, lastJoin - firstJoin + 1);
+        pass.Reserve(segments * 8 + joins * (1 + 2 * sides), 3 * (segments * 6 + joins * 3 * sides));
+        for (var i = 0; i < segments; i++)
+            AddSegment(pass, WorldPoint(i), WorldPoint((i + 1) % _count), inner, outer, core, edge);
         for (var i = firstJoin; i <= lastJoin; i++) AddDisc(pass, WorldPoint(i), inner, outer, sides, core, edge);
     }
 

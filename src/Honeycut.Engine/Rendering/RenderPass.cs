@@ -78,6 +78,13 @@ public sealed class RenderPass
         _batchTexture = texture;
     }
 
+    // Makes room for a renderer's triangles in one step, so a long strip does not double the storage many times over.
+    internal void Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(VertexCount + vertices, _vertices.Length * 2));
+        if (IndexCount + indices > _indices.Length) Array.Resize(ref _indices, Math.Max(IndexCount + indices, _indices.Length * 2));
+    }
+
     internal int AddVertex(Vector3 position, Vector2 uv, Color color)
     {
         if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
@@ -97,8 +104,7 @@ public sealed class RenderPass
     internal void AddTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         var first = VertexCount;
-        if (VertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(VertexCount + vertices.Length, _vertices.Length * 2));
-        if (IndexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(IndexCount + indices.Length, _indices.Length * 2));
+        Reserve(vertices.Length, indices.Length);
         vertices.CopyTo(_vertices.AsSpan(VertexCount));
         VertexCount += vertices.Length;
         var into = _indices.AsSpan(IndexCount, indices.Length);

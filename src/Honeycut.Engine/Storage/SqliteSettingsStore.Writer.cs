@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Honeycut.Engine.Storage;
 
@@ -7,6 +8,8 @@ public sealed partial class SqliteSettingsStore
 {
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(1);
+
+    private const string Upsert = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
 
     // A value of each kind and a deletion, so the rehearsal runs every statement and binding a write can use.
     private static readonly Dictionary<string, object?> Rehearsal = new(StringComparer.Ordinal)
@@ -127,26 +130,43 @@ public sealed partial class SqliteSettingsStore
                                     "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID;");
                 schemaReady = true;
             }
+            // The transaction takes the write lock up front (waiting out another writer as every command does), so
+            // the statements inside it run without waiting.
             using var transaction = connection.BeginTransaction();
             using var upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+            upsert.CommandText = Upsert;
             var upsertKey = upsert.Parameters.AddWithValue("$key", "");
             // No declared type: each value is bound as the kind it is (integer, real or text).
             var upsertValue = upsert.Parameters.AddWithValue("$value", "");
             using var delete = connection.CreateCommand();
             delete.CommandText = "DELETE FROM settings WHERE key = $key;";
             var deleteKey = delete.Parameters.AddWithValue("$key", "");
-            foreach (var (key, value) in batch)
+            sqlite3_stmt? upsertText = null;
+            try
             {
-                if (value == null)
+                foreach (var (key, value) in batch)
                 {
-                    deleteKey.Value = key;
-                    delete.ExecuteNonQuery();
-                    continue;
+                    if (value == null)
+                    {
+                        deleteKey.Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                    else if (value is string text)
+                    {
+                        upsertText ??= Prepare(connection, Upsert);
+                        UpsertText(connection, upsertText, key, text);
+                    }
+                    else
+                    {
+                        upsertKey.Value = key;
+                        upsertValue.Value = value;
+                        upsert.ExecuteNonQuery();
+                    }
                 }
-                upsertKey.Value = key;
-                upsertValue.Value = value;
-                upsert.ExecuteNonQuery();
+            }
+            finally
+            {
+                upsertText?.Dispose();
             }
             if (keep) transaction.Commit();
             else transaction.Rollback();
@@ -159,6 +179,24 @@ public sealed partial class SqliteSettingsStore
             return e;
         }
     }
+
+    // A text goes to SQLite as the string's own UTF-16 characters, which SQLite converts as it copies them: a
+    // command's parameter would first copy the whole text into a UTF-8 array (a result picture is about 150 KB).
+    private static void UpsertText(SqliteConnection connection, sqlite3_stmt statement, string key, string text)
+    {
+        Check(connection, raw.sqlite3_reset(statement));
+        Check(connection, raw.sqlite3_bind_text16(statement, 1, key.AsSpan()));
+        Check(connection, raw.sqlite3_bind_text16(statement, 2, text.AsSpan()));
+        Check(connection, raw.sqlite3_step(statement));
+    }
+
+    private static sqlite3_stmt Prepare(SqliteConnection connection, string sql)
+    {
+        Check(connection, raw.sqlite3_prepare_v2(connection.Handle, sql, out var statement));
+        return statement;
+    }
+
+    private static void Check(SqliteConnection connection, int result) => SqliteException.ThrowExceptionForRC(result, connection.Handle);
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -10,14 +10,14 @@ public static class RenderingTweens
 {
     /// <summary>Tweens the renderer's tint to <paramref name="end"/>, alpha included.</summary>
     public static Tweener DoColor(this Renderer renderer, Color end, float duration) =>
-        TargetWorld.TweensOf(renderer).To(() => renderer.Color, v => renderer.Color = v, end, duration).SetTarget(renderer);
+        TargetWorld.TweensOf(renderer).To(renderer, static o => o.Color, static (o, v) => o.Color = v, end, duration).SetTarget(renderer);
 
     /// <summary>Tweens the alpha of the renderer's tint to <paramref name="endAlpha"/>, leaving its red, green and blue alone.</summary>
     public static Tweener DoFade(this Renderer renderer, float endAlpha, float duration) =>
-        TargetWorld.TweensOf(renderer).To(() => renderer.Color.A, a => renderer.Color = renderer.Color.WithAlpha(a), endAlpha, duration)
+        TargetWorld.TweensOf(renderer).To(renderer, static o => o.Color.A, static (o, a) => o.Color = o.Color.WithAlpha(a), endAlpha, duration)
             .SetTarget(renderer);
 
     /// <summary>Tweens the camera's orthographic size (half the visible height) to <paramref name="end"/>.</summary>
     public static Tweener DoOrthoSize(this Camera camera, float end, float duration) =>
-        TargetWorld.TweensOf(camera).To(() => camera.OrthographicSize, v => camera.OrthographicSize = v, end, duration).SetTarget(camera);
+        TargetWorld.TweensOf(camera).To(camera, static o => o.OrthographicSize, static (o, v) => o.OrthographicSize = v, end, duration).SetTarget(camera);
 }

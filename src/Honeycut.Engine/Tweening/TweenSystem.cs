@@ -32,19 +32,19 @@ public sealed class TweenSystem : IShared
 
     /// <summary>Tweens a float from the value <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>
     public Tweener To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Add(new ValueTweener<float>(this, Check(getter), Check(setter), FloatOps.Instance, end, CheckDuration(duration)));
+        Add(new DelegateTweener<float>(this, Check(getter), Check(setter), FloatOps.Instance, end, CheckDuration(duration)));
 
     /// <summary>Tweens a 2D vector from the value <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>
     public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Add(new ValueTweener<Vector2>(this, Check(getter), Check(setter), Vector2Ops.Instance, end, CheckDuration(duration)));
+        Add(new DelegateTweener<Vector2>(this, Check(getter), Check(setter), Vector2Ops.Instance, end, CheckDuration(duration)));
 
     /// <summary>Tweens a 3D vector from the value <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>
     public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Add(new ValueTweener<Vector3>(this, Check(getter), Check(setter), Vector3Ops.Instance, end, CheckDuration(duration)));
+        Add(new DelegateTweener<Vector3>(this, Check(getter), Check(setter), Vector3Ops.Instance, end, CheckDuration(duration)));
 
     /// <summary>Tweens a colour, channel by channel, from the value <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>
     public Tweener To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Add(new ValueTweener<Color>(this, Check(getter), Check(setter), ColorOps.Instance, end, CheckDuration(duration)));
+        Add(new DelegateTweener<Color>(this, Check(getter), Check(setter), ColorOps.Instance, end, CheckDuration(duration)));
 
     /// <summary>
     /// Punches a 3D value: it swings around the value read when the punch starts, at most <paramref name="punch"/>
@@ -58,20 +58,18 @@ public sealed class TweenSystem : IShared
     /// <param name="elasticity">How far the backward swings go, from 0 (never past the start value) to 1 (as far as the outward ones).</param>
     public Tweener Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        CheckDuration(duration);
-        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch swings at least once per second.");
-        if (!(elasticity is >= 0f and <= 1f)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "Elasticity is from 0 to 1.");
-        var swings = MathF.Max(0.5f, vibrato * duration);
-        return Add(new ValueTweener<Vector3>(this, Check(getter), Check(setter), Vector3Ops.Instance, punch, duration, swings, elasticity));
+        var swings = CheckPunch(duration, vibrato, elasticity);
+        return Add(new DelegateTweener<Vector3>(this, Check(getter), Check(setter), Vector3Ops.Instance, punch, duration).MakePunch(swings, elasticity));
     }
 
     /// <summary>Punches the local scale of <paramref name="transform"/> (see <see cref="Punch"/>); the tween stops when the transform is destroyed.</summary>
     public Tweener PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity);
+        var swings = CheckPunch(duration, vibrato, elasticity);
+        var t = new TargetTweener<Transform, Vector3>(this, transform, static o => o.LocalScale, static (o, v) => o.LocalScale = v, Vector3Ops.Instance, punch, duration);
         t.SetTargetCore(transform);
-        return t;
+        return Add(t.MakePunch(swings, elasticity));
     }
 
     /// <summary>
@@ -81,10 +79,24 @@ public sealed class TweenSystem : IShared
     public Tweener PunchRotation(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Punch(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, punch, duration, vibrato, elasticity);
+        var swings = CheckPunch(duration, vibrato, elasticity);
+        var t = new TargetTweener<Transform, Vector3>(this, transform, static o => o.LocalEulerAngles, static (o, v) => o.LocalEulerAngles = v, Vector3Ops.Instance, punch, duration);
         t.SetTargetCore(transform);
-        return t;
+        return Add(t.MakePunch(swings, elasticity));
     }
+
+    // The engine's own tweens of one object's property, through static accessors (see TargetTweener).
+    internal Tweener To<TTarget>(TTarget target, Func<TTarget, float> get, Action<TTarget, float> set, float end, float duration) where TTarget : class =>
+        Add(new TargetTweener<TTarget, float>(this, target, get, set, FloatOps.Instance, end, CheckDuration(duration)));
+
+    internal Tweener To<TTarget>(TTarget target, Func<TTarget, Vector2> get, Action<TTarget, Vector2> set, Vector2 end, float duration) where TTarget : class =>
+        Add(new TargetTweener<TTarget, Vector2>(this, target, get, set, Vector2Ops.Instance, end, CheckDuration(duration)));
+
+    internal Tweener To<TTarget>(TTarget target, Func<TTarget, Vector3> get, Action<TTarget, Vector3> set, Vector3 end, float duration) where TTarget : class =>
+        Add(new TargetTweener<TTarget, Vector3>(this, target, get, set, Vector3Ops.Instance, end, CheckDuration(duration)));
+
+    internal Tweener To<TTarget>(TTarget target, Func<TTarget, Color> get, Action<TTarget, Color> set, Color end, float duration) where TTarget : class =>
+        Add(new TargetTweener<TTarget, Color>(this, target, get, set, ColorOps.Instance, end, CheckDuration(duration)));
 
     /// <summary>Makes an empty sequence; fill it before the next tween step, when it starts playing.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
@@ -124,6 +136,15 @@ public sealed class TweenSystem : IShared
 
     private static T Check<T>(T? callback, [CallerArgumentExpression(nameof(callback))] string? name = null) where T : Delegate =>
         callback ?? throw new ArgumentNullException(name);
+
+    // Checks a punch's settings and gets its number of swings.
+    private static float CheckPunch(float duration, int vibrato, float elasticity)
+    {
+        CheckDuration(duration);
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch swings at least once per second.");
+        if (!(elasticity is >= 0f and <= 1f)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "Elasticity is from 0 to 1.");
+        return MathF.Max(0.5f, vibrato * duration);
+    }
 
     private static float CheckDuration(float duration)
     {

@@ -1,39 +1,40 @@
 namespace Honeycut.Engine.Tweening;
 
-/// <summary>A tweener of one value type; a punch when made with a swing count.</summary>
-internal sealed class ValueTweener<T> : Tweener where T : struct
+/// <summary>
+/// A tweener of one value type, read and written by its subclass; a plain tween to an end value, or a punch once
+/// made one by <see cref="MakePunch"/>.
+/// </summary>
+internal abstract class ValueTweener<T> : Tweener where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
     private readonly ValueOps<T> _ops;
     private T _end;
     private readonly float _duration;
-    private readonly bool _isPunch;
-    private readonly float _swings;
-    private readonly float _elasticity;
+    private bool _isPunch;
+    private float _swings;
+    private float _elasticity;
     private T _start;
 
-    // A plain tween to the end value.
-    public ValueTweener(TweenSystem system, Func<T> getter, Action<T> setter, ValueOps<T> ops, T end, float duration)
+    private protected ValueTweener(TweenSystem system, ValueOps<T> ops, T end, float duration)
         : base(system)
     {
-        _getter = getter;
-        _setter = setter;
         _ops = ops;
         _end = end;
         _duration = duration;
     }
 
-    // A punch of the given size (the end field holds it) around the start value.
-    public ValueTweener(TweenSystem system, Func<T> getter, Action<T> setter, ValueOps<T> ops, T punch, float duration,
-        float swings, float elasticity)
-        : this(system, getter, setter, ops, punch, duration)
+    // Turns the tween into a punch whose size is the end value given, around the start value.
+    public ValueTweener<T> MakePunch(float swings, float elasticity)
     {
         _isPunch = true;
         _swings = swings;
         _elasticity = elasticity;
         SetEaseCore(Ease.Linear);
+        return this;
     }
+
+    private protected abstract T Read();
+
+    private protected abstract void Write(T value);
 
     public override float Duration => _duration;
 
@@ -47,14 +48,14 @@ internal sealed class ValueTweener<T> : Tweener where T : struct
 
     protected private override bool CanLoopIncrementally => !_isPunch;
 
-    protected private override void Startup() => _start = _getter();
+    protected private override void Startup() => _start = Read();
 
     protected private override void Render(int loop, double local, bool forward)
     {
         var p = _duration > 0 ? (float)(local / _duration) : 1f;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) p = 1f - p;
         var e = Easing.Evaluate(Ease, p);
-        _setter(_isPunch ? Punch(e) : Interpolate(loop, e));
+        Write(_isPunch ? Punch(e) : Interpolate(loop, e));
     }
 
     private T Punch(float e)

@@ -39,6 +39,32 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TextsAreStoredAsTheirUtf8BytesAndAShorterTextReplacesALongerOneWhole()
+    {
+        // Two texts in one batch and then a shorter one alone: each write binds its own text only.
+        const string accented = "crème brûlée 🍯";
+        using (var store = new SqliteSettingsStore(DbPath, _log))
+        {
+            store.SetString("a", new string('A', 200_000));
+            store.SetString("b", accented);
+            store.SetString("empty", "");
+            store.Commit();
+            store.SetString("a", "short");
+            store.Commit();
+        }
+        using var connection = StoreFile.Open(DbPath);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, typeof(value), hex(value) FROM settings ORDER BY key;";
+        using var reader = select.ExecuteReader();
+        var rows = new List<(string, string, string)>();
+        while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+        Assert.Equal(
+            [("a", "text", Convert.ToHexString("short"u8)), ("b", "text", Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(accented))), ("empty", "text", "")],
+            rows);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
     public void TheWriteRehearsedAtOpenLeavesTheFileAsItWas()
     {
         // Keys the rehearsal runs through, held by the file beforehand: neither changed nor deleted.

@@ -103,4 +103,23 @@ public class ShortcutTests : TweenFixture
         Assert.False(tween.IsActive);
         Assert.Equal(0, World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void ShortcutsOfOneKindRunningTogetherEachMoveTheirOwnObject()
+    {
+        // The shortcuts share their accessors; each tween reads and writes only the object it was made for.
+        var a = World.CreateObject("a").Transform;
+        var b = World.CreateObject("b").Transform;
+        var fadeA = a.GameObject.AddComponent<SpriteRenderer>();
+        var fadeB = b.GameObject.AddComponent<SpriteRenderer>();
+        a.DoScale(new Vector3(2), 1f).SetEase(Ease.Linear);
+        b.LocalScale = new Vector3(3);
+        b.DoScale(new Vector3(5), 1f).SetEase(Ease.Linear);
+        fadeA.DoFade(0f, 1f).SetEase(Ease.Linear);
+        fadeB.DoFade(0.5f, 1f).SetEase(Ease.Linear);
+        RunTo(0.5, 0.25f);
+        Assert.Equal((new Vector3(1.5f), new Vector3(4), 0.5f, 0.75f), (a.LocalScale, b.LocalScale, fadeA.Color.A, fadeB.Color.A));
+        RunTo(1.0, 0.25f);
+        Assert.Equal((new Vector3(2), new Vector3(5), 0f, 0.5f), (a.LocalScale, b.LocalScale, fadeA.Color.A, fadeB.Color.A));
+    }
 }

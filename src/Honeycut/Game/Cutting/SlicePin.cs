@@ -33,8 +33,9 @@ public sealed class SlicePin : Behaviour
     /// <summary>The pin's full scale.</summary>
     public Vector3 defaultSize = new(0.25f, 0.25f, 0.25f);
 
-    // The pop-up when the pin appears; then one scale and one fade tween, kept and played again at each take and
-    // reset, so that a stroke makes no tweens.
+    // The pop-up when the pin appears, kept and played again each time the pin is enabled (a pin comes back two or
+    // three times a stage); then one scale and one fade tween, kept and played again at each take and reset, so that
+    // a stroke makes no tweens.
     private Tween? _showTween;
     private Tweener? _scaleTween;
     private Tweener? _fadeTween;
@@ -49,8 +50,12 @@ public sealed class SlicePin : Behaviour
         var delay = 0.1f + (float)Random.Shared.NextDouble() * 0.3f;
         _scaleTween?.Kill();
         _scaleTween = null;
-        _showTween?.Kill();
-        _showTween = Transform.DoScale(defaultSize, 0.5f).SetDelay(delay).SetEase(Ease.OutBack);
+        if (_showTween is { IsActive: true })
+        {
+            _showTween.Restart();
+            _showTween.SetDelay(delay);
+        }
+        else _showTween = Transform.DoScale(defaultSize, 0.5f).SetDelay(delay).SetEase(Ease.OutBack).SetAutoKill(false);
     }
 
     /// <inheritdoc />

@@ -43,7 +43,7 @@ public sealed partial class SliceCheck
         return MathF.Abs(sum);
     }
 
-    /// <summary>The trapezoid sum of <see cref="Util.GetPathArea"/> without its absolute value: the sign tells the winding.</summary>
+    /// <summary>The trapezoid sum of <see cref="Util.GetPathArea(IReadOnlyList{Vector2})"/> without its absolute value: the sign tells the winding.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SignedArea(List<Vector2> path)
     {

@@ -14,6 +14,11 @@ public static class Util
     /// <summary>The factor from world units to the clipper's integer grid.</summary>
     public const float ClipperScale = 100000f;
 
+    // This thread's clip and subject paths on the grid and the clipper's solution: reused from call to call, since
+    // the clipper copies what it is given and results are converted out.
+    [ThreadStatic] private static Path64[]? s_scratch;
+    [ThreadStatic] private static Paths64? s_solution;
+
     /// <summary>Gets the enclosed area of an outline (shoelace, trapezoid form, single precision); never negative.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float GetPathArea(IReadOnlyList<Vector2> pointsList)
@@ -30,6 +35,22 @@ public static class Util
         return MathF.Abs(sum);
     }
 
+    /// <summary>Gets the area of an outline on the integer grid as <see cref="GetPathArea(IReadOnlyList{Vector2})"/> gets it of the outline turned back into world points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float GetPathArea(Path64 path)
+    {
+        if (path.Count == 0) return 0f;
+        var prev = FromClipper(path[^1]);
+        var sum = 0f;
+        for (var i = 0; i < path.Count; i++)
+        {
+            var p = FromClipper(path[i]);
+            sum += (p.X - prev.X) * (prev.Y + p.Y) * 0.5f;
+            prev = p;
+        }
+        return MathF.Abs(sum);
+    }
+
     /// <summary>
     /// Gets the polygons of <paramref name="type"/> with <paramref name="sub"/> as subject and <paramref name="clip"/>
     /// as clip outline, even-odd filled; holes come back as separate paths. Empty when the result is empty.
@@ -37,16 +58,10 @@ public static class Util
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
-        var clipPath = ToClipper(clip);
-        var subject = ToClipper(sub);
         var clipper = Clipping.Cleared();
-        clipper.AddClip(clipPath);
-        clipper.AddSubject(subject);
-        var solution = new Paths64();
-        clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
-        var result = new List<List<Vector2>>(solution.Count);
-        foreach (var path in solution) result.Add(FromClipper(path));
-        return result;
+        clipper.AddClip(Scratch(0, clip));
+        clipper.AddSubject(Scratch(1, sub));
+        return Execute(clipper, type);
     }
 
     /// <summary>
@@ -56,17 +71,33 @@ public static class Util
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IEnumerable<IReadOnlyList<Vector2>> sub, ClipType type)
     {
-        var clipPath = ToClipper(clip);
-        // The subject is read in full before the shared clipper is taken: reading it may clip too.
-        var subject = new Paths64();
-        foreach (var path in sub) subject.Add(ToClipper(path));
+        // The subject is read in full before the shared clipper and the scratch paths are taken: reading it may clip too.
+        var rings = new List<IReadOnlyList<Vector2>>(sub);
         var clipper = Clipping.Cleared();
-        clipper.AddClip(clipPath);
-        clipper.AddSubject(subject);
-        var solution = new Paths64();
+        clipper.AddClip(Scratch(0, clip));
+        // The clipper copies each path as it is added, so one scratch path serves every ring.
+        foreach (var ring in rings) clipper.AddSubject(Scratch(1, ring));
+        return Execute(clipper, type);
+    }
+
+    // Fills scratch path 0 (the clip) or 1 (the subject) of this thread with an outline on the integer grid.
+    private static Path64 Scratch(int slot, IReadOnlyList<Vector2> outline)
+    {
+        var paths = s_scratch ??= [[], []];
+        var path = paths[slot];
+        path.Clear();
+        for (var i = 0; i < outline.Count; i++) path.Add(ToClipper(outline[i]));
+        return path;
+    }
+
+    private static List<List<Vector2>> Execute(Clipper64 clipper, ClipType type)
+    {
+        var solution = s_solution ??= [];
+        solution.Clear();
         clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
         var result = new List<List<Vector2>>(solution.Count);
         foreach (var path in solution) result.Add(FromClipper(path));
+        solution.Clear();
         return result;
     }
 
@@ -112,9 +143,11 @@ public static class Util
     public static List<Vector2> FromClipper(Path64 path)
     {
         var result = new List<Vector2>(path.Count);
-        foreach (var p in path) result.Add(new Vector2((float)p.X / ClipperScale, (float)p.Y / ClipperScale));
+        foreach (var p in path) result.Add(FromClipper(p));
         return result;
     }
+
+    private static Vector2 FromClipper(Point64 p) => new((float)p.X / ClipperScale, (float)p.Y / ClipperScale);
 
     private static Clipper2Lib.ClipType ToClipper(ClipType type) => type switch
     {

@@ -188,6 +188,38 @@ public class PinsTests
         Assert.Equal(pin.defaultSize * 0.75f, pin.Transform.LocalScale);
     }
 
+    [Fact]
+    public void APinEnabledAgainPopsUpAgainFromNothing()
+    {
+        // Enabled again after its pop-up, half-way through one, and after a take: each time it starts from nothing,
+        // waits at least a tenth of a second and grows to its full size.
+        var table = new Table();
+        var pin = table.Pin(TopLeft);
+        void EnableAgain()
+        {
+            pin.GameObject.SetActive(false);
+            pin.GameObject.SetActive(true);
+            Assert.Equal(Vector3.Zero, pin.Transform.LocalScale);
+            table.Game.Step(5);
+            Assert.Equal(Vector3.Zero, pin.Transform.LocalScale);
+        }
+        void PopsUp()
+        {
+            table.Game.StepSeconds(0.9);
+            Assert.Equal(pin.defaultSize, pin.Transform.LocalScale);
+        }
+        EnableAgain();
+        PopsUp();
+        EnableAgain();
+        table.Game.StepSeconds(0.3);
+        EnableAgain();
+        PopsUp();
+        table.Stroke(new Vector2(-4, 1), TopLeft);
+        table.Game.StepSeconds(0.6);
+        EnableAgain();
+        PopsUp();
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

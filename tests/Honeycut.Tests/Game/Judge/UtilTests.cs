@@ -54,6 +54,25 @@ public class UtilTests
         Assert.Equal(5f, ring.Sum(Util.GetPathArea), 4);
     }
 
+    [Fact]
+    public void EachRingAndEachCallClipsOnlyItsOwnPoints()
+    {
+        // An outline of many points with a hole of four, then a short outline alone: a grid path reused from ring to
+        // ring or call to call must not keep the points of the longer one.
+        var outline = new List<Vector2>();
+        for (var i = 0; i < 40; i++) outline.Add(new Vector2(i * 0.1f, 0));
+        outline.AddRange([new(4, 0), new(4, 4), new(0, 4)]);
+        var hole = Square(1, 1, 1, ccw: false);
+        var cover = Square(-1, -1, 6);
+        var holed = Util.GetClipArea(cover, new IReadOnlyList<Vector2>[] { outline, hole }, ClipType.Intersection);
+        Assert.Equal([1f, 16f], holed.Select(p => MathF.Round(Util.GetPathArea(p), 3)).Order());
+
+        Assert.Equal(16f, Util.GetClipArea(cover, outline, ClipType.Intersection).Sum(Util.GetPathArea), 3);
+        var small = Util.GetClipArea(cover, Square(2, 2, 0.5f), ClipType.Intersection);
+        Assert.Equal(4, Assert.Single(small).Count);
+        Assert.Equal(0.25f, Util.GetPathArea(small[0]), 4);
+    }
+
     [Theory]
     [InlineData(-0.000019f, -1)]
     [InlineData(0.000019f, 1)]

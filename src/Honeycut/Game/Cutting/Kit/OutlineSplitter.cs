@@ -35,6 +35,7 @@ public static class OutlineSplitter
     [ThreadStatic] private static WalkOrder? s_walkOrder;
     [ThreadStatic] private static List<Point2D>? s_snapped;
     [ThreadStatic] private static List<List<Point2D>>? s_stretches;
+    [ThreadStatic] private static Paths64? s_foldPath;
     [ThreadStatic] private static List<List<Point2D>>? s_stretchPoints;
     [ThreadStatic] private static List<KitPolygon>? s_working;
 
@@ -320,12 +321,15 @@ public static class OutlineSplitter
     /// crosses no edge, but the area it encloses differs from the area it covers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool Folds(List<Point2D> ring)
+    internal static bool Folds(List<Point2D> ring)
     {
         const double grid = 1e6;
-        var path = new Path64(ring.Count);
+        // One grid path kept on the thread: the union copies it as it is added.
+        var paths = s_foldPath ??= [[]];
+        var path = paths[0];
+        path.Clear();
         foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)));
-        var covered = Math.Abs(Clipper.Area(Clipping.Union(new Paths64 { path }, FillRule.EvenOdd))) / (grid * grid);
+        var covered = Math.Abs(Clipper.Area(Clipping.Union(paths, FillRule.EvenOdd))) / (grid * grid);
         return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
     }
 

@@ -21,6 +21,10 @@ public sealed partial class Sliceable
     // and the warning sink of the last log cut for, so that a cut that cuts nothing makes no delegate.
     [ThreadStatic] private static SplitOutcome? s_outcome;
     [ThreadStatic] private static KitPolygon? s_pieceOutline;
+    // The judgement's grid paths: the drawn outline, a piece's ring as it is added, and the overlap found.
+    [ThreadStatic] private static Path64? s_borderOutline;
+    [ThreadStatic] private static Path64? s_borderSubject;
+    [ThreadStatic] private static Paths64? s_borderSolution;
     [ThreadStatic] private static Log? s_warningLog;
     [ThreadStatic] private static Action<string>? s_warning;
 
@@ -140,7 +144,8 @@ public sealed partial class Sliceable
         if (pieces.Count == 0) return;
 
         var line = game.GetSliceCheck()!.GetLineRenderer()!;
-        var outline = new Path64(line.PositionCount);
+        var outline = s_borderOutline ??= [];
+        outline.Clear();
         for (var i = 0; i < line.PositionCount; i++)
         {
             var p = line.GetPosition(i);
@@ -149,7 +154,7 @@ public sealed partial class Sliceable
 
         var best = 0;
         var bestOverlap = 0f;
-        var solution = new Paths64();
+        var solution = s_borderSolution ??= [];
         for (var k = 0; k < pieces.Count; k++)
         {
             var world = pieces[k].GetComponent<Sliceable>()!.ReadWorldOutline(s_pieceOutline ??= new KitPolygon());
@@ -160,7 +165,7 @@ public sealed partial class Sliceable
             foreach (var hole in world.Holes) clipper.AddSubject(ToClipperPath(hole.Points));
             solution.Clear();
             clipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
-            var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(Judge.Util.FromClipper(solution[0]));
+            var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(solution[0]);
             if (overlap > bestOverlap)
             {
                 bestOverlap = overlap;
@@ -281,7 +286,9 @@ public sealed partial class Sliceable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Path64 ToClipperPath(List<Point2D> points)
     {
-        var path = new Path64(points.Count);
+        // One kept path serves every ring: the clipper copies a path as it is added.
+        var path = s_borderSubject ??= [];
+        path.Clear();
         foreach (var p in points) path.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
         return path;
     }

@@ -96,6 +96,16 @@ public class OutlineSplitterTests
     }
 
     [Fact]
+    public void EachRingIsJudgedForFoldsOnItsOwnPoints()
+    {
+        // Two lobes through one vertex, wound opposite ways: they enclose no area and cover two. Asked in turn with a
+        // plain square, each answer is the ring's own, not one over the points of the ring before.
+        var folded = P(0, 0, -1, 1, -1, -1, 0, 0, 1, 1, 1, -1);
+        var square = P(0, 0, 1, 0, 1, 1, 0, 1);
+        Assert.Equal([true, false, true, false], new[] { folded, square, folded, square }.Select(OutlineSplitter.Folds));
+    }
+
+    [Fact]
     public void AStrokeStartingInsideBeginsItsStretchAtItsSecondPoint()
     {
         var outcome = OutlineSplitter.Split(Sheet(), P(0, 0, 1, 0, 5, 0), ComplexSliceType.Regular, _ => { });
