@@ -185,7 +185,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         if (gpu.Version != texture.Version)
         {
             var pixels = texture.PixelBuffer;
-            gpu.Texture.SetData(pixels.Array!, pixels.Offset, pixels.Count);
+            GlTextureRows.Copy(gpu.Texture, 0, texture.Height, pixels.Array!, pixels.Offset);
             gpu.Version = texture.Version;
             gpu.PreparedRows = 0;
             if (texture.IsDiscardable) texture.DiscardPixels();
@@ -204,7 +204,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var stride = texture.Width * 4;
         var rows = Math.Min(texture.Height - gpu.PreparedRows, Math.Max(1, PrepareBandBytes / stride));
         var pixels = texture.PixelBuffer;
-        gpu.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, gpu.PreparedRows, texture.Width, rows), pixels.Array!, pixels.Offset + gpu.PreparedRows * stride, rows * stride);
+        GlTextureRows.Copy(gpu.Texture, gpu.PreparedRows, rows, pixels.Array!, pixels.Offset + gpu.PreparedRows * stride);
         gpu.PreparedRows += rows;
         if (gpu.PreparedRows < texture.Height) return false;
         gpu.Version = texture.Version;
@@ -221,7 +221,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     {
         var gpu = Gpu(texture);
         if (gpu.PreparingVersion != texture.Version) (gpu.PreparingVersion, gpu.PreparedRows) = (texture.Version, 0);
-        gpu.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, texture.Width, rows), pixels, 0, rows * texture.Width * 4);
+        GlTextureRows.Copy(gpu.Texture, y, rows, pixels, 0);
         gpu.PreparedRows += rows;
         if (gpu.PreparedRows < texture.Height) return;
         gpu.Version = texture.Version;
