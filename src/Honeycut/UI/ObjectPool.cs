@@ -55,21 +55,42 @@ public sealed class ObjectPool : Behaviour
         }
     }
 
-    /// <summary>Makes <paramref name="count"/> idle copies of the template at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Makes <paramref name="count"/> idle copies of the template at <paramref name="path"/>. Copies made by
+    /// <see cref="CopyAhead"/> are taken first and placed over the frames that follow, <see cref="PlacedPerFrame"/> a
+    /// frame, so the frame a scene takes over in does not place them all.
+    /// </summary>
     public void CreatePool(string path, int count)
     {
         var template = Template(path);
         _ahead.TryGetValue(path, out var ahead);
         for (var i = 0; i < count; i++)
         {
-            GameObject copy;
-            if (ahead != null && ahead.TryDequeue(out var made)) copy = LiveWorld.AddCopy(made);
-            else
+            if (ahead != null && ahead.TryDequeue(out var made))
             {
-                copy = LiveWorld.Instantiate(template);
-                copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
+                _toPlace.Enqueue(made);
+                continue;
             }
+            var copy = LiveWorld.Instantiate(template);
+            copy.AddComponent<ObjectPoolTag>().ResourcePath = path;
             Return(copy);
+        }
+        if (_toPlace.Count > 0 && _placing is not { IsRunning: true }) _placing = StartRoutine(PlaceOverFrames());
+    }
+
+    /// <summary>How many copies made ahead are placed a frame.</summary>
+    public const int PlacedPerFrame = 10;
+
+    // Copies made ahead that are the pool's but not placed yet, in the order they are placed.
+    private readonly Queue<GameObject> _toPlace = [];
+    private Routine? _placing;
+
+    private IEnumerator PlaceOverFrames()
+    {
+        while (_toPlace.Count > 0)
+        {
+            yield return null;
+            for (var i = 0; i < PlacedPerFrame && _toPlace.TryDequeue(out var copy); i++) Return(LiveWorld.AddCopy(copy));
         }
     }
 
@@ -89,7 +110,10 @@ public sealed class ObjectPool : Behaviour
     public GameObject GetPool(string path, Transform? parent)
     {
         var template = Template(path);
+        // Asked for before the copies made ahead are all placed: they are placed now, so one of them is taken.
         if (!poolQueue.TryGetValue(path, out var queue) || queue.Count == 0)
+            while (_toPlace.TryDequeue(out var waiting)) Return(LiveWorld.AddCopy(waiting));
+        if (!poolQueue.TryGetValue(path, out queue) || queue.Count == 0)
         {
             var made = LiveWorld.Instantiate(template, parent);
             made.AddComponent<ObjectPoolTag>().ResourcePath = path;

@@ -78,6 +78,9 @@ public class SoundAndPoolTests
         var game = Started();
         var pool = ObjectPool.Instance!;
         Assert.Same(game.World, pool.World);
+        // The copies made while the scene was built are placed over the frames after it goes live, not all in its first.
+        Assert.True(pool.poolQueue.Values.Sum(q => q.Count) < ObjectPool.PreparedPaths.Length * ObjectPool.PreparedCount);
+        game.StepSeconds(0.5);
         var queue = pool.poolQueue["Effect/Pin"];
         var premade = queue.ToHashSet();
         Assert.Equal(30, premade.Count);
@@ -100,6 +103,22 @@ public class SoundAndPoolTests
         Assert.All(taken, e => Assert.False(e.ActiveSelf));
         Assert.All(taken, e => Assert.Same(store, e.Transform.Parent));
         Assert.Same(taken[0], pool.GetPool("Effect/Pin", null));
+    }
+
+    [Fact]
+    public void AnEffectAskedForBeforeTheCopiesMadeAheadArePlacedIsOneOfThem()
+    {
+        var game = Started();
+        var pool = ObjectPool.Instance!;
+
+        var first = pool.GetPool("Effect/Pin", null);
+        Assert.True(first.ActiveInHierarchy);
+        pool.AddPool(first, 0);
+        game.StepSeconds(0.5);
+
+        Assert.Equal(ObjectPool.PreparedCount, pool.poolQueue["Effect/Pin"].Count);
+        Assert.Contains(first, pool.poolQueue["Effect/Pin"]);
+        Assert.All(ObjectPool.PreparedPaths, path => Assert.Equal(ObjectPool.PreparedCount, pool.poolQueue[path].Count));
     }
 
     [Fact]
