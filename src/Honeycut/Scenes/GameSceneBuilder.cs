@@ -88,7 +88,7 @@ public static class GameSceneBuilder
         }
         foreach (var step in BuildObjects(scene, haptics, options, analytics, ads)) yield return step;
         // A pool new with this scene makes its copies when the scene goes live; they are made here instead, a few a
-        // frame, and it places them then.
+        // frame, and it places them over the frames after that.
         var newPool = scene.RootObjects.Select(root => root.GetComponent<ObjectPool>()).FirstOrDefault(pool => pool != null);
         foreach (var path in ObjectPool.PreparedPaths.Prepend(stage))
         {
