@@ -54,6 +54,9 @@ public static class GameSceneBuilder
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
         resources.Register(GameCanvas.GallerySlotPath, () => GameCanvasBuilder.BuildGallerySlot(world));
+        // The scene's large pictures go to the GPU during the splash; the storage of each, which takes up to 10 ms to
+        // make, is made with the window, before the first frame.
+        world.ReserveTexturesAhead(ScenePictures(world));
         world.Scenes.Register(SceneName, scene => BuildInSteps(scene, haptics, options, analytics, ads));
     }
 
