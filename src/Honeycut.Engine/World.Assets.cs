@@ -177,6 +177,34 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The least bytes of pixels of a picture whose backend storage <see cref="ReserveTexturesAhead"/> makes ahead; smaller ones take well under a millisecond to make.</summary>
+    public const long ReserveLeastBytes = 1L << 20;
+
+    /// <summary>
+    /// Has the drawing backend make the storage of its copies of the content pictures at <paramref name="paths"/>
+    /// (those of <see cref="ReserveLeastBytes"/> or more) ahead, from their files' headers
+    /// (<see cref="RenderingSystem.ReserveAhead"/>): before the window's backend is put, so that it is made before the
+    /// first frame rather than in the frames that copy the pictures. Missing or unreadable files are left to the load.
+    /// </summary>
+    public void ReserveTexturesAhead(IEnumerable<string> paths)
+    {
+        var sizes = new List<(int Width, int Height)>();
+        foreach (var path in paths)
+        {
+            string file;
+            try
+            {
+                file = Resources.ContentFile(path + ".png");
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            if (PngCodec.Size(file) is var (width, height) && (long)width * height * 4 >= ReserveLeastBytes) sizes.Add((width, height));
+        }
+        Rendering.ReserveAhead(sizes);
+    }
+
     /// <summary>
     /// Queues the pictures in the resource cache, textures and those of sprites, for the drawing backend to copy ahead
     /// of their first draw, a few each frame (<see cref="RenderingSystem.UploadAhead(IEnumerable{Texture})"/>).

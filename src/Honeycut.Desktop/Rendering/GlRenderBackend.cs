@@ -39,6 +39,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private XnaMatrix _screenProjection;
     private byte[] _readBack = [];
     private readonly Action<RenderTexture> _readBackTarget;
+    private readonly Dictionary<(int Width, int Height), Stack<Texture2D>> _reserved = [];
 
     /// <summary>Creates the backend on a graphics device.</summary>
     public GlRenderBackend(GraphicsDevice device)
@@ -228,6 +229,13 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         gpu.PreparedRows = 0;
     }
 
+    /// <inheritdoc />
+    public void Reserve(int width, int height)
+    {
+        if (!_reserved.TryGetValue((width, height), out var made)) _reserved[(width, height)] = made = new Stack<Texture2D>();
+        made.Push(new Texture2D(_device, width, height, false, SurfaceFormat.Color));
+    }
+
     /// <summary>The bytes of pixels <see cref="Prepare"/> sends to the GPU at most per call (at least one row).</summary>
     public const int PrepareBandBytes = 256 << 10;
 
@@ -250,6 +258,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     {
         _effect.Dispose();
         _white.Dispose();
+        foreach (var made in _reserved.Values)
+            foreach (var storage in made)
+                storage.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
         _quadVertexBuffer?.Dispose();
@@ -311,7 +322,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         if (texture.BackendHandle is GpuTexture gpu && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height && !gpu.Texture.IsDisposed)
             return gpu;
         (texture.BackendHandle as GpuTexture)?.Texture.Dispose();
-        gpu = new GpuTexture(new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color)) { Version = int.MinValue, PreparingVersion = int.MinValue };
+        var storage = _reserved.TryGetValue((texture.Width, texture.Height), out var made) && made.TryPop(out var ready)
+            ? ready
+            : new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        gpu = new GpuTexture(storage) { Version = int.MinValue, PreparingVersion = int.MinValue };
         texture.BackendHandle = gpu;
         return gpu;
     }

@@ -39,6 +39,15 @@ public interface IRenderBackend
     void PrepareRows(Texture texture, int y, int rows, byte[] pixels) =>
         throw new NotSupportedException("This backend draws from the textures' pixels and takes no rows.");
 
+    /// <summary>
+    /// Makes the storage of a copy of a <paramref name="width"/> × <paramref name="height"/> picture now, for the next
+    /// texture of that size the backend copies to take: making a large one takes milliseconds, better spent before
+    /// the frames start than in one of them. A backend that draws from the textures' pixels has none to make.
+    /// </summary>
+    void Reserve(int width, int height)
+    {
+    }
+
     /// <summary>Frees the backend's copy of a texture; it is made again if the texture is drawn later.</summary>
     void Release(Texture texture);
 

@@ -59,21 +59,24 @@ internal static class PngCodec
     }
 
     /// <summary>Gets the bytes a PNG file's picture takes as RGBA pixels, from its header; 0 when the file has none to read.</summary>
-    public static long PixelBytes(string file)
+    public static long PixelBytes(string file) => Size(file) is var (width, height) ? (long)width * height * 4 : 0;
+
+    /// <summary>Gets the size of a PNG file's picture, from its header; null when the file has none to read.</summary>
+    public static (int Width, int Height)? Size(string file)
     {
         Span<byte> head = stackalloc byte[24];
         try
         {
             using var handle = File.OpenHandle(file);
-            if (RandomAccess.Read(handle, head, 0) < head.Length) return 0;
+            if (RandomAccess.Read(handle, head, 0) < head.Length) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return 0;
+            return null;
         }
-        if (!head[..Signature.Length].SequenceEqual(Signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return 0;
+        if (!head[..Signature.Length].SequenceEqual(Signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
         long width = BinaryPrimitives.ReadUInt32BigEndian(head[16..]), height = BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
-        return width * height * 4;
+        return width is > 0 and <= int.MaxValue && height is > 0 and <= int.MaxValue ? ((int)width, (int)height) : null;
     }
 
     /// <summary>Encodes RGBA pixels, rows bottom up, as a PNG file's bytes.</summary>

@@ -22,6 +22,7 @@ public sealed class RenderingSystem
     private readonly List<Camera> _frameCameras = [];
     private readonly Queue<Upload> _uploads = new();
     private IRenderBackend _backend = new SoftwareRenderBackend();
+    private readonly List<(int Width, int Height)> _reserved = [];
 
     internal RenderingSystem(World world) => _world = world;
 
@@ -29,7 +30,25 @@ public sealed class RenderingSystem
     public IRenderBackend Backend
     {
         get => _backend;
-        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _backend = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var (width, height) in _reserved) _backend.Reserve(width, height);
+        }
+    }
+
+    /// <summary>
+    /// Has the backend, and any backend put later, make the storage of copies of pictures of these sizes ahead
+    /// (<see cref="IRenderBackend.Reserve"/>), so that the pictures a load copies first find it made: called before
+    /// the window's backend is put, the storage is made as it is, before the first frame.
+    /// </summary>
+    public void ReserveAhead(IEnumerable<(int Width, int Height)> sizes)
+    {
+        foreach (var (width, height) in sizes)
+        {
+            _reserved.Add((width, height));
+            _backend.Reserve(width, height);
+        }
     }
 
     /// <summary>Gets the passes the last frame recorded for the screen, in camera depth order, first drawn first.</summary>

@@ -54,6 +54,9 @@ public static class GameSceneBuilder
         foreach (var effect in new[] { "Effect/Pin", "Effect/Replace" })
             resources.Register(effect, () => EffectPrefab.Build(resources, effect));
         resources.Register(GameCanvas.GallerySlotPath, () => GameCanvasBuilder.BuildGallerySlot(world));
+        // The scene's large pictures go to the GPU during the splash; the storage of each, which takes up to 10 ms to
+        // make, is made with the window, before the first frame.
+        world.ReserveTexturesAhead(ScenePictures(world));
         world.Scenes.Register(SceneName, scene => BuildInSteps(scene, haptics, options, analytics, ads));
     }
 
@@ -81,6 +84,7 @@ public static class GameSceneBuilder
                 _ = new List<Vector2>((IEnumerable<Vector2>)new Vector2[1]);
                 SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0);
                 Clipping.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
+                WarmUpSounds(world);
             });
             foreach (var step in WaitFor(Task.WhenAll(world.ReadAndUploadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
             if (stagePictures.IsCompletedSuccessfully)
@@ -106,6 +110,13 @@ public static class GameSceneBuilder
             yield return null;
             if (newPool == null || path == stage)
             {
+                // The stage's parts first, a frame each, so that the code copying each kind of part is made in a frame
+                // of its own rather than all in the one copying the whole stage.
+                foreach (var child in template.Transform.Children.ToArray())
+                {
+                    world.PrepareInstantiate(child.GameObject);
+                    yield return null;
+                }
                 world.PrepareInstantiate(template);
                 continue;
             }
@@ -140,6 +151,20 @@ public static class GameSceneBuilder
         {
             done = worker.IsCompleted;
             yield return null;
+        }
+    }
+
+    // Decodes one of the game's sounds and drops it, so that the frame that loads them does not compile the decoder.
+    private static void WarmUpSounds(World world)
+    {
+        var file = world.Resources.ContentFile($"Sounds/{SoundKeys[0]}.wav");
+        try
+        {
+            _ = AudioClip.FromWav(File.ReadAllBytes(file), SoundKeys[0]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Its load reports it.
         }
     }
 
@@ -197,14 +222,19 @@ public static class GameSceneBuilder
         var cameraController = cameraObject.AddComponent<CameraController>();
         cameraController.mainCamera = camera;
 
+        // The managers, the sounds (one a frame) and the rest each in a frame of their own: the first of each compiles
+        // code, several milliseconds of it.
+        yield return null;
         scene.CreateObject("EventsManager").AddComponent<EventsManager>().services = analytics;
         var save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         var pacer = scene.CreateObject("TimeInterstitialShower").AddComponent<TimeInterstitialShower>();
         pacer.interval = InterstitialInterval;
         pacer.mediation = ads?.Mediation;
+        yield return null;
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         foreach (var key in SoundKeys)
         {
+            yield return null;
             try
             {
                 sound.initData.Add(new SoundManager.SoundData { Name = key, Clip = world.Resources.Load<AudioClip>($"Sounds/{key}") });
@@ -214,6 +244,7 @@ public static class GameSceneBuilder
                 world.Log.Warning($"The sound \"{key}\" cannot be played: {e.Message}");
             }
         }
+        yield return null;
         // The pool outlives scene loads, but belongs to one world: another world in the same process gets its own.
         if (ObjectPool.Instance is not { IsDestroyed: false } pool || pool.World != world) scene.CreateObject("ObjectPool").AddComponent<ObjectPool>();
         var slicer = scene.CreateObject("SlicerController").AddComponent<SlicerController>();

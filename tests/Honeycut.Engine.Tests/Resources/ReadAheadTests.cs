@@ -92,6 +92,37 @@ public class ReadAheadTests
         Assert.Throws<ResourceNotFoundException>(() => world.Resources.Load<Texture>("Stage/1/missing"));
     }
 
+    private sealed class ReserveRecorder : IRenderBackend
+    {
+        public List<(int Width, int Height)> Reserved { get; } = [];
+        public void Clear(RenderTexture target, Color color) { }
+        public void Draw(RenderPass pass, RenderTexture target) { }
+        public void Reserve(int width, int height) => Reserved.Add((width, height));
+        public void Release(Texture texture) { }
+        public void Release(RenderTexture target) { }
+    }
+
+    [Fact]
+    public void LargePicturesHaveTheirStorageReservedFromTheirHeadersByTheBackendsPutLater()
+    {
+        var world = ContentWorld(out var dir);
+        var large = (int)Math.Sqrt(World.ReserveLeastBytes / 4);
+        File.WriteAllBytes(Path.Combine(dir, "large.png"), new Texture(large, large).EncodeToPng());
+        File.WriteAllBytes(Path.Combine(dir, "wide.png"), new Texture(large + 1, large).EncodeToPng());
+        WritePicture(dir, "small", 8);
+        File.WriteAllText(Path.Combine(dir, "broken.png"), "not a picture");
+
+        world.ReserveTexturesAhead(["large", "small", "broken", "missing", "wide"]);
+        var first = new ReserveRecorder();
+        world.Rendering.Backend = first;
+        var second = new ReserveRecorder();
+        world.Rendering.Backend = second;
+
+        (int, int)[] expected = [(large, large), (large + 1, large)];
+        Assert.Equal(expected, first.Reserved);
+        Assert.Equal(expected, second.Reserved);
+    }
+
     [Fact]
     public async Task APictureLoadedMeanwhileIsKeptAndNotReadAgain()
     {
