@@ -434,7 +434,8 @@ public static class Precompiler
             try
             {
                 var module = image.Module.ModuleHandle;
-                // Only a type specification can name a parameter, and each resolution copies the arguments it is given.
+                // Only a type built from a signature (a generic instantiation) can name a parameter, and each resolution
+                // copies the arguments it is given.
                 var declaring = parent.Kind == HandleKind.TypeSpecification
                     ? module.ResolveTypeHandle(MetadataTokens.GetToken(parent), typeArguments, methodArguments)
                     : module.ResolveTypeHandle(MetadataTokens.GetToken(parent));
@@ -498,8 +499,8 @@ public static class Precompiler
         try
         {
             var metadata = image.Metadata;
-            var specification = metadata.GetMethodSpecification((MethodSpecificationHandle)MetadataTokens.EntityHandle(token));
-            var signature = metadata.GetBlobReader(specification.Signature);
+            var instantiation = metadata.GetMethodSpecification((MethodSpecificationHandle)MetadataTokens.EntityHandle(token));
+            var signature = metadata.GetBlobReader(instantiation.Signature);
             signature.ReadSignatureHeader();
             var arguments = new RuntimeTypeHandle[signature.ReadCompressedInteger()];
             for (var i = 0; i < arguments.Length; i++)
@@ -555,12 +556,12 @@ public static class Precompiler
             var member = MetadataTokens.EntityHandle(token);
             if (member.Kind == HandleKind.MethodSpecification)
             {
-                var specification = metadata.GetMethodSpecification((MethodSpecificationHandle)member);
-                var arguments = metadata.GetBlobReader(specification.Signature);
+                var instantiation = metadata.GetMethodSpecification((MethodSpecificationHandle)member);
+                var arguments = metadata.GetBlobReader(instantiation.Signature);
                 arguments.ReadSignatureHeader();
                 for (var count = arguments.ReadCompressedInteger(); count > 0; count--)
                     if (NamesParameters(ref arguments)) return true;
-                member = specification.Method;
+                member = instantiation.Method;
             }
             if (member.Kind != HandleKind.MemberReference) return false;
             var parent = metadata.GetMemberReference((MemberReferenceHandle)member).Parent;
