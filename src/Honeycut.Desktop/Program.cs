@@ -146,8 +146,9 @@ public static class Program
         // The cutting, judging and physics code first runs deep inside a play frame; compiled ahead, it keeps the JIT
         // out of play. The window waits for it before its first frame (HoneycutGame.BeforeFirstFrame).
         var compiling = Stopwatch.StartNew();
-        var compiled = Precompiler.Start(typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly,
-                Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D"))
+        // Of the clipper and the physics, of which the game uses a part, only what its code reaches.
+        var compiled = Precompiler.Start([typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly],
+                [Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D")])
             .ContinueWith(_ => log.Info($"Compiled ahead in {compiling.ElapsedMilliseconds} ms"), TaskScheduler.Default);
         AppStart.Run(world);
         try

@@ -16,7 +16,9 @@ namespace Honeycut.Engine.Runtime;
 /// their structures, a sort or a query over it) and, in turn, the instantiations those name: the framework has no
 /// compiled code for generics over the assemblies' types, and such an instantiation would otherwise be compiled by
 /// the frame that first uses it. Of a generic type the code creates, the virtual methods and the static constructor
-/// are compiled too, since they run without being named (an enumerator's, an iterator's).
+/// are compiled too, since they run without being named (an enumerator's, an iterator's). Of libraries, of which an
+/// application uses a part, only the methods its code reaches are compiled: those its bodies name, in turn those theirs
+/// name, and, of a library type the code creates, its virtual methods.
 /// </summary>
 public static class Precompiler
 {
@@ -33,9 +35,16 @@ public static class Precompiler
     /// it takes, then the instantiations they name.
     /// </summary>
     /// <returns>A task that ends when all of them are compiled.</returns>
-    public static Task Start(params Assembly[] assemblies)
+    public static Task Start(params Assembly[] assemblies) => Start(assemblies, []);
+
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/> and the methods of <paramref name="libraries"/>
+    /// they reach, as <see cref="Start(Assembly[])"/> does.
+    /// </summary>
+    /// <returns>A task that ends when all of them are compiled.</returns>
+    public static Task Start(IReadOnlyList<Assembly> assemblies, IReadOnlyList<Assembly> libraries)
     {
-        var seen = new Seen();
+        var seen = new Seen(libraries);
         var types = assemblies.SelectMany(seen.Types).GetEnumerator();
         var gate = new Lock();
         var workers = Math.Max(1, Environment.ProcessorCount / 2);
@@ -60,7 +69,7 @@ public static class Precompiler
                 if (Interlocked.Decrement(ref running) > 0) return;
                 seen.Dispose();
                 // The first release of unused pictures reflects over every type it meets: done here, off the frame.
-                foreach (var assembly in assemblies) AssetUse.Prepare(assembly);
+                foreach (var assembly in assemblies.Concat(libraries)) AssetUse.Prepare(assembly);
                 // The walk leaves megabytes of reflection objects, much of it in the young generations:
                 // collected now, while the splash shows, rather than by a collection that would stop a frame of play.
                 // A collection moves what it keeps one generation up; the second moves what the world has built so
@@ -79,9 +88,16 @@ public static class Precompiler
     /// and the generic instantiations they name.
     /// </summary>
     /// <returns>The number of methods compiled.</returns>
-    public static int Compile(params Assembly[] assemblies)
+    public static int Compile(params Assembly[] assemblies) => Compile(assemblies, []);
+
+    /// <summary>
+    /// Compiles every method and constructor with a body of the non-generic types of <paramref name="assemblies"/>,
+    /// the generic instantiations they name and the methods of <paramref name="libraries"/> they reach.
+    /// </summary>
+    /// <returns>The number of methods compiled.</returns>
+    public static int Compile(IReadOnlyList<Assembly> assemblies, IReadOnlyList<Assembly> libraries)
     {
-        using var seen = new Seen();
+        using var seen = new Seen(libraries);
         var walk = new Walk(seen);
         foreach (var (image, type) in assemblies.SelectMany(seen.Types)) walk.Type(image, type);
         walk.Instantiations();
@@ -142,8 +158,11 @@ public static class Precompiler
     // instantiations of a generic type over different classes share with their one compiled code: such a method
     // is compiled and walked once, not once per class. Created types are told apart by the constructor they are
     // created with, for the same reason. Each holds the depth nearest the roots it was met at.
-    private sealed class Seen : IDisposable
+    private sealed class Seen(IReadOnlyList<Assembly> libraries) : IDisposable
     {
+        private readonly string[] _libraryNames = [.. libraries.Select(l => l.GetName().Name!)];
+        private readonly HashSet<Module> _libraryModules = [.. libraries.SelectMany(l => l.GetModules())];
+
         // Sized for a game's walk of some tens of thousands of methods: a concurrent dictionary copies every entry
         // each time it grows.
         private const int Capacity = 1 << 15;
@@ -183,6 +202,34 @@ public static class Precompiler
             if (Image(assembly.ManifestModule) is not { } image) yield break;
             foreach (var handle in image.Metadata.TypeDefinitions)
                 if (image.Metadata.GetTypeDefinition(handle).GetGenericParameters().Count == 0) yield return (image, handle);
+        }
+
+        public bool IsLibrary(Module module) => _libraryModules.Contains(module);
+
+        // Whether a token of a body names a method of a plain type of a library: one defined in the body's own module
+        // where that is a library's, or a member of a type the module refers to in a library's assembly. Read from the
+        // metadata alone, so that the calls among the applications' own methods cost nothing to tell apart.
+        public bool NamesLibraryMethod(Image image, int token)
+        {
+            var metadata = image.Metadata;
+            switch (token >>> 24)
+            {
+                case 0x06:
+                    return IsLibrary(image.Module);
+                case 0x0A:
+                    var parent = metadata.GetMemberReference((MemberReferenceHandle)MetadataTokens.EntityHandle(token)).Parent;
+                    if (parent.Kind != HandleKind.TypeReference) return false;
+                    var scope = metadata.GetTypeReference((TypeReferenceHandle)parent).ResolutionScope;
+                    // A nested type's scope is the type it is nested in.
+                    while (scope.Kind == HandleKind.TypeReference) scope = metadata.GetTypeReference((TypeReferenceHandle)scope).ResolutionScope;
+                    if (scope.Kind != HandleKind.AssemblyReference) return IsLibrary(image.Module);
+                    var name = metadata.GetAssemblyReference((AssemblyReferenceHandle)scope).Name;
+                    foreach (var library in _libraryNames)
+                        if (metadata.StringComparer.Equals(name, library)) return true;
+                    return false;
+                default:
+                    return false;
+            }
         }
 
         public void Dispose()
@@ -290,10 +337,50 @@ public static class Precompiler
             }
         }
 
+        // The roots' bodies, and those of the library methods they reach, which join the roots as they are met: a
+        // library's calls among its own methods go as deep as its code, which a walk by recursion would follow on the
+        // stack.
         public void Instantiations()
         {
-            foreach (var (image, token) in _roots) Named(image, token, default, null, 0, 0);
+            for (var i = 0; i < _roots.Count; i++) Named(_roots[i].Image, _roots[i].Token, default, null, 0, 0);
             _roots.Clear();
+        }
+
+        // A method of a plain type of a library that a body names, compiled the first time it is met and its body
+        // walked as a root's; of its type, the static constructor, and the virtual methods once it is created.
+        private void Reached(Image site, int token)
+        {
+            var key = (site.Module, (nint)0, (nint)0, token);
+            if (!seen.Resolved.TryGetValue(key, out var callee))
+            {
+                callee = ResolvePlain(site, token);
+                seen.Resolved.TryAdd(key, callee);
+            }
+            if (callee is not { } named || !Nearer(seen.Methods, named.Method.Value, 0, out var first)) return;
+            var definition = seen.Definitions.GetOrAdd((site.Module, token), static (_, c) => c.Walk.DefinePlain(c.Site, c.Token, c.Callee), (Walk: this, Site: site, Token: token, Callee: named));
+            if (definition.Image is not { } image || (first && !Compile(named.Method, definition.IsVirtual)))
+            {
+                seen.Methods[named.Method.Value] = 0;
+                return;
+            }
+            var type = RuntimeTypeHandle.FromIntPtr(named.Type);
+            if (Nearer(seen.InitializedTypes, named.Type, 0, out _)) CalledUnnamed(type, virtuals: false, 0);
+            if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, 0, out _)) CalledUnnamed(type, virtuals: true, 0);
+            _roots.Add((image, definition.Token));
+        }
+
+        // Where the body of a plain method is: read from the metadata where the token defines it, from its reflection
+        // object where the token refers to another module's.
+        private Definition DefinePlain(Image site, int token, Callee callee)
+        {
+            if (token >>> 24 == 0x06)
+            {
+                var attributes = site.Metadata.GetMethodDefinition((MethodDefinitionHandle)MetadataTokens.EntityHandle(token)).Attributes;
+                return (attributes & MethodAttributes.Abstract) == 0 && site.TryGetIl(token, out _)
+                    ? new Definition(site, token, (attributes & MethodAttributes.Virtual) != 0)
+                    : default;
+            }
+            return Define(callee);
         }
 
         // What of a generic type runs without being named in a body: its static constructor, once any of its members
@@ -312,22 +399,30 @@ public static class Precompiler
                 var unnamed = (virtuals && (attributes & MethodAttributes.Virtual) != 0)
                     || (attributes & (MethodAttributes.Static | MethodAttributes.RTSpecialName)) == (MethodAttributes.Static | MethodAttributes.RTSpecialName);
                 if (!unnamed || method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
-                MethodBase? instantiated;
+                var token = MetadataTokens.GetToken(handle);
+                RuntimeMethodHandle instantiated;
                 try
                 {
-                    instantiated = MethodBase.GetMethodFromHandle(seen.DefinedMethod(image.Module, MetadataTokens.GetToken(handle)), created);
+                    // A plain type's method is its definition: no reflection object is needed to tell which it is.
+                    instantiated = seen.DefinedMethod(image.Module, token);
+                    if (type.IsGenericType)
+                    {
+                        if (MethodBase.GetMethodFromHandle(instantiated, created) is not { } reflected) continue;
+                        instantiated = reflected.MethodHandle;
+                    }
                 }
                 catch (Exception e) when (CannotLoad(e))
                 {
                     continue;
                 }
-                if (instantiated == null || !Nearer(seen.Methods, instantiated.MethodHandle.Value, depth, out var first)) continue;
-                if (first && !Compile(instantiated.MethodHandle, instantiated.IsVirtual))
+                if (!Nearer(seen.Methods, instantiated.Value, depth, out var first)) continue;
+                if (first && !Compile(instantiated, (attributes & MethodAttributes.Virtual) != 0))
                 {
-                    seen.Methods[instantiated.MethodHandle.Value] = 0;
+                    seen.Methods[instantiated.Value] = 0;
                     continue;
                 }
-                if (depth < MaxDepth) Named(image, MetadataTokens.GetToken(handle), created, null, 0, depth);
+                if (!type.IsGenericType) _roots.Add((image, token));
+                else if (depth < MaxDepth) Named(image, token, created, null, 0, depth);
             }
         }
 
@@ -349,7 +444,7 @@ public static class Precompiler
                 return;
             }
             var generic = System.Type.GetTypeFromHandle(type)!.IsGenericType;
-            if (generic && Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
+            if ((generic || seen.IsLibrary(image.Module)) && Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
             if (depth < MaxDepth) Named(image, definition.Token, generic ? type : default, arguments, callee.Method.Value, depth);
         }
 
@@ -451,6 +546,38 @@ public static class Precompiler
             }
         }
 
+        // The method of a plain type a token names, by handles, or null where its type or it is generic or it cannot be
+        // loaded.
+        private static Callee? ResolvePlain(Image image, int token)
+        {
+            var metadata = image.Metadata;
+            EntityHandle parent;
+            StringHandle name;
+            if (token >>> 24 == 0x06)
+            {
+                var definition = metadata.GetMethodDefinition((MethodDefinitionHandle)MetadataTokens.EntityHandle(token));
+                if (definition.GetGenericParameters().Count > 0) return null;
+                (parent, name) = (definition.GetDeclaringType(), definition.Name);
+            }
+            else
+            {
+                var reference = metadata.GetMemberReference((MemberReferenceHandle)MetadataTokens.EntityHandle(token));
+                if (reference.GetKind() != MemberReferenceKind.Method) return null;
+                (parent, name) = (reference.Parent, reference.Name);
+            }
+            try
+            {
+                var module = image.Module.ModuleHandle;
+                var declaring = module.ResolveTypeHandle(MetadataTokens.GetToken(parent));
+                if (System.Type.GetTypeFromHandle(declaring)!.IsGenericType) return null;
+                return new Callee(module.ResolveMethodHandle(token), declaring.Value, false, metadata.StringComparer.Equals(name, ".ctor"));
+            }
+            catch (Exception e) when (CannotLoad(e))
+            {
+                return null;
+            }
+        }
+
         // Walks the body of a method of the image: of a plain type's method, or of an instantiation, whose generic
         // type and generic method (where it is one) give the meaning of the generic tokens in its body.
         private void Named(Image image, int method, RuntimeTypeHandle declaring, RuntimeTypeHandle[]? methodArguments, nint genericMethod, int depth)
@@ -461,7 +588,11 @@ public static class Precompiler
             var argumentsRead = !instantiated;
             for (int token; (token = NextNamedMethod(ref il)) != 0;)
             {
-                if (!MayNameInstantiation(image.Metadata, token)) continue;
+                if (!MayNameInstantiation(image.Metadata, token))
+                {
+                    if (seen.NamesLibraryMethod(image, token)) Reached(image, token);
+                    continue;
+                }
                 if (!argumentsRead)
                 {
                     typeArguments = declaring.Value == 0 ? null : seen.TypeArguments(declaring);
