@@ -167,9 +167,9 @@ public static class Precompiler
         // each time it grows.
         private const int Capacity = 1 << 15;
 
-        public readonly ConcurrentDictionary<nint, byte> Methods = new(Environment.ProcessorCount, Capacity);
-        public readonly ConcurrentDictionary<nint, byte> Constructors = new();
-        public readonly ConcurrentDictionary<nint, byte> InitializedTypes = new();
+        public readonly Met Methods = new(2 * Capacity);
+        public readonly Met Constructors = new(1 << 10);
+        public readonly Met InitializedTypes = new(1 << 10);
 
         // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
         // zero where not generic, or both zero where the token names no parameter of theirs): the bodies of one type
@@ -236,6 +236,59 @@ public static class Precompiler
         {
             foreach (var image in _images.Values)
                 if (image is { IsValueCreated: true, Value: { } open }) open.Dispose();
+        }
+    }
+
+    // The methods or types the walk has met, by their runtime handles, with the depth nearest the roots each was met
+    // at, in one open-addressed table rather than an object per entry: a walk meets tens of thousands of methods.
+    private sealed class Met(int capacity)
+    {
+        private readonly Lock _gate = new();
+        private nint[] _keys = new nint[capacity];
+        private byte[] _depths = new byte[capacity];
+        private int _count;
+
+        // Records meeting a method or type at a depth, and tells whether that is the first time or nearer the roots
+        // than before. What the order of the walk met first deep down, where its body was walked only a little
+        // further or not at all, is walked again from nearer, so that what it names is not left out.
+        public bool Nearer(nint key, int depth, out bool first)
+        {
+            lock (_gate)
+            {
+                var i = Slot(_keys, key);
+                first = _keys[i] == 0;
+                if (!first && _depths[i] <= depth) return false;
+                _depths[i] = (byte)depth;
+                if (first)
+                {
+                    _keys[i] = key;
+                    if (++_count * 2 > _keys.Length) Grow();
+                }
+                return true;
+            }
+        }
+
+        // The slot holding the key, or the empty one it goes in; handles are never zero.
+        private static int Slot(nint[] keys, nint key)
+        {
+            var mask = keys.Length - 1;
+            var i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+            while (keys[i] != 0 && keys[i] != key) i = (i + 1) & mask;
+            return i;
+        }
+
+        private void Grow()
+        {
+            var (keys, depths) = (_keys, _depths);
+            _keys = new nint[keys.Length * 2];
+            _depths = new byte[keys.Length * 2];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                if (keys[i] == 0) continue;
+                var slot = Slot(_keys, keys[i]);
+                _keys[slot] = keys[i];
+                _depths[slot] = depths[i];
+            }
         }
     }
 
@@ -327,10 +380,10 @@ public static class Precompiler
                 {
                     continue;
                 }
-                if (!Nearer(seen.Methods, method.Value, 0, out var first)) continue;
+                if (!seen.Methods.Nearer(method.Value, 0, out var first)) continue;
                 if (first && !Compile(method, (definition.Attributes & MethodAttributes.Virtual) != 0))
                 {
-                    seen.Methods[method.Value] = 0;
+                    seen.Methods.Nearer(method.Value, 0, out _);
                     continue;
                 }
                 _roots.Add((image, token));
@@ -356,16 +409,16 @@ public static class Precompiler
                 callee = ResolvePlain(site, token);
                 seen.Resolved.TryAdd(key, callee);
             }
-            if (callee is not { } named || !Nearer(seen.Methods, named.Method.Value, 0, out var first)) return;
+            if (callee is not { } named || !seen.Methods.Nearer(named.Method.Value, 0, out var first)) return;
             var definition = seen.Definitions.GetOrAdd((site.Module, token), static (_, c) => c.Walk.DefinePlain(c.Site, c.Token, c.Callee), (Walk: this, Site: site, Token: token, Callee: named));
             if (definition.Image is not { } image || (first && !Compile(named.Method, definition.IsVirtual)))
             {
-                seen.Methods[named.Method.Value] = 0;
+                seen.Methods.Nearer(named.Method.Value, 0, out _);
                 return;
             }
             var type = RuntimeTypeHandle.FromIntPtr(named.Type);
-            if (Nearer(seen.InitializedTypes, named.Type, 0, out _)) CalledUnnamed(type, virtuals: false, 0);
-            if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, 0, out _)) CalledUnnamed(type, virtuals: true, 0);
+            if (seen.InitializedTypes.Nearer(named.Type, 0, out _)) CalledUnnamed(type, virtuals: false, 0);
+            if (named.IsConstructor && seen.Constructors.Nearer(named.Method.Value, 0, out _)) CalledUnnamed(type, virtuals: true, 0);
             _roots.Add((image, definition.Token));
         }
 
@@ -415,10 +468,10 @@ public static class Precompiler
                 {
                     continue;
                 }
-                if (!Nearer(seen.Methods, instantiated.Value, depth, out var first)) continue;
+                if (!seen.Methods.Nearer(instantiated.Value, depth, out var first)) continue;
                 if (first && !Compile(instantiated, (attributes & MethodAttributes.Virtual) != 0))
                 {
-                    seen.Methods[instantiated.Value] = 0;
+                    seen.Methods.Nearer(instantiated.Value, 0, out _);
                     continue;
                 }
                 if (!type.IsGenericType) _roots.Add((image, token));
@@ -432,7 +485,7 @@ public static class Precompiler
         // arguments are read from the token's instantiation where they can be, given those of the body naming it.
         private void Method(Image site, int token, Callee callee, RuntimeTypeHandle[]? typeArguments, RuntimeTypeHandle[]? methodArguments, int depth)
         {
-            if (!Nearer(seen.Methods, callee.Method.Value, depth, out var first)) return;
+            if (!seen.Methods.Nearer(callee.Method.Value, depth, out var first)) return;
             var type = RuntimeTypeHandle.FromIntPtr(callee.Type);
             var definition = seen.Definitions.GetOrAdd((site.Module, token), static (_, c) => c.Walk.Define(c.Callee), (Walk: this, Callee: callee));
             RuntimeTypeHandle[]? arguments = null;
@@ -440,11 +493,11 @@ public static class Precompiler
                 || (callee.IsGenericMethod && (arguments = MethodArguments(site, token, typeArguments, methodArguments) ?? ReflectedArguments(callee)) == null)
                 || (first && !Compile(callee.Method, definition.IsVirtual)))
             {
-                seen.Methods[callee.Method.Value] = 0;
+                seen.Methods.Nearer(callee.Method.Value, 0, out _);
                 return;
             }
             var generic = System.Type.GetTypeFromHandle(type)!.IsGenericType;
-            if ((generic || seen.IsLibrary(image.Module)) && Nearer(seen.InitializedTypes, callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
+            if ((generic || seen.IsLibrary(image.Module)) && seen.InitializedTypes.Nearer(callee.Type, depth, out _)) CalledUnnamed(type, virtuals: false, depth);
             if (depth < MaxDepth) Named(image, definition.Token, generic ? type : default, arguments, callee.Method.Value, depth);
         }
 
@@ -486,21 +539,6 @@ public static class Precompiler
             {
                 return false;
             }
-        }
-
-        // Records meeting a method or type at a depth, and tells whether that is the first time or nearer the roots
-        // than before. What the order of the walk met first deep down, where its body was walked only a little
-        // further or not at all, is walked again from nearer, so that what it names is not left out.
-        private static bool Nearer(ConcurrentDictionary<nint, byte> met, nint key, int depth, out bool first)
-        {
-            first = true;
-            while (!met.TryAdd(key, (byte)depth))
-            {
-                first = false;
-                if (!met.TryGetValue(key, out var before) || before <= depth) return false;
-                if (met.TryUpdate(key, (byte)depth, before)) return true;
-            }
-            return true;
         }
 
         // The instantiation a token names, by handles, or null where it names none or cannot be loaded. Its declaring
@@ -612,7 +650,7 @@ public static class Precompiler
                 // which there are only so many: a sort's helpers calling each other stay within the depth of the sort.
                 var next = !named.IsGenericMethod && named.Type == declaring.Value ? depth : depth + 1;
                 Method(image, token, named, typeArguments, methodArguments, next);
-                if (named.IsConstructor && Nearer(seen.Constructors, named.Method.Value, next, out _)) CalledUnnamed(RuntimeTypeHandle.FromIntPtr(named.Type), virtuals: true, next);
+                if (named.IsConstructor && seen.Constructors.Nearer(named.Method.Value, next, out _)) CalledUnnamed(RuntimeTypeHandle.FromIntPtr(named.Type), virtuals: true, next);
             }
         }
     }

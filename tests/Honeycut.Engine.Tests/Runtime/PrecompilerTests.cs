@@ -1,11 +1,15 @@
 using System.Runtime.CompilerServices;
 using Honeycut.Engine.Runtime;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 
 namespace Honeycut.Engine.Tests.Runtime;
 
 public class PrecompilerTests
 {
-    private static readonly Lazy<Task> Precompiled = new(() => Precompiler.Start(typeof(PrecompilerTests).Assembly));
+    // The physics stands for a library of which only what this assembly's code reaches is compiled; none of the
+    // engine's code uses the parts of it these cases call.
+    private static readonly Lazy<Task> Precompiled = new(() => Precompiler.Start([typeof(PrecompilerTests).Assembly], [typeof(Shape).Assembly]));
 
     private struct Step
     {
@@ -116,6 +120,17 @@ public class PrecompilerTests
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Implemented(IShape shape) => shape.Corners();
 
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Gear<T>(T _) => PolygonTools.CreateGear(1, 8, 50, 0.2f).Count;
+
+        // The override is reached only through the library's base class.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int EdgeCopied()
+        {
+            Shape edge = new EdgeShape(new Vector2(0, 0), new Vector2(1, 0));
+            return edge.Clone().ChildCount;
+        }
+
         // Names itself over an ever larger type: the walk has to stop somewhere.
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Nested<T>(int n) => n == 0 ? 0 : 1 + Nested<List<T>>(n - 1);
@@ -138,6 +153,8 @@ public class PrecompilerTests
         { "a generic method of a generic type naming a generic method over both", () => RarelyCalled.Mixed(2), 2 },
         { "an interface method", () => RarelyCalled.Implemented(new Square()), 4 },
         { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
+        { "a library method called from a generic method", () => RarelyCalled.Gear(new Step()), 32 },
+        { "a virtual method of a library type the code creates", RarelyCalled.EdgeCopied, 1 },
     };
 
     [Fact]
@@ -148,6 +165,16 @@ public class PrecompilerTests
         await Precompiler.Start(typeof(Precompiler).Assembly);
 
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(kept));
+    }
+
+    [Fact]
+    public void OfALibraryOnlyWhatTheCodeReachesIsCompiled()
+    {
+        var library = typeof(Shape).Assembly;
+
+        var reached = Precompiler.Compile([typeof(PrecompilerTests).Assembly], [library]) - Precompiler.Compile(typeof(PrecompilerTests).Assembly);
+
+        Assert.InRange(reached, 1, Precompiler.Compile(library) / 4);
     }
 
     [Theory]
