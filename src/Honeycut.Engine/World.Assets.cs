@@ -10,8 +10,13 @@ public sealed partial class World
     /// <summary>The bytes of each band of rows a picture goes to a backend that takes rows in (at least one row).</summary>
     public const int UploadBandBytes = 256 << 10;
 
-    /// <summary>The most bands of rows <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the backend's copies.</summary>
-    public const int UploadBandsAhead = 12;
+    /// <summary>
+    /// The most bands of rows <see cref="ReadAndUploadTexturesAhead(IEnumerable{string})"/> holds decoded ahead of the
+    /// backend's copies. They are made once and reused by every later picture; the copies of a frame take what is
+    /// decoded, so fewer bands spread a scene's pictures over more frames (eight make the splash's ready a few frames
+    /// later than twelve did, six some fifteen).
+    /// </summary>
+    public const int UploadBandsAhead = 8;
 
     /// <summary>
     /// Decodes the content pictures at <paramref name="paths"/> (as <see cref="ContentTextureLoader"/> reads them) on
