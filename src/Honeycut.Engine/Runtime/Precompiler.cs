@@ -29,6 +29,8 @@ public static class Precompiler
     // The operand of each opcode: one-byte opcodes by their value, two-byte ones (0xFE xx) at 256 + xx.
     private static readonly OperandType?[] Operands = OperandsByOpcode();
 
+    private static readonly int Box = OpCodes.Box.Value;
+
     /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, in their order, on worker threads of low
     /// priority, one for every two processors, so that it is done early in the splash. Each worker compiles the types
@@ -119,15 +121,16 @@ public static class Precompiler
         return operands;
     }
 
-    // The metadata token of the next method the body calls, creates or takes the address of, or 0 at its end.
-    private static int NextNamedMethod(ref BlobReader il)
+    // The metadata token of the next method the body calls, creates or takes the address of, or of the next type it
+    // boxes, or 0 at its end.
+    private static int NextNamed(ref BlobReader il)
     {
         while (il.RemainingBytes > 0)
         {
             int index = il.ReadByte();
             if (index == 0xFE && il.RemainingBytes > 0) index = 256 + il.ReadByte();
             if (Operands[index] is not { } operand) return 0;
-            if (operand == OperandType.InlineMethod) return il.RemainingBytes >= 4 ? il.ReadInt32() : 0;
+            if (operand == OperandType.InlineMethod || index == Box) return il.RemainingBytes >= 4 ? il.ReadInt32() : 0;
             long skip = operand switch
             {
                 OperandType.InlineNone => 0,
@@ -170,6 +173,7 @@ public static class Precompiler
         public readonly Met Methods = new(2 * Capacity);
         public readonly Met Constructors = new(1 << 10);
         public readonly Met InitializedTypes = new(1 << 10);
+        public readonly Met Boxed = new(1 << 8);
 
         // What a token of a body names, by the instantiation whose body it is in (its type's and its own handle,
         // zero where not generic, or both zero where the token names no parameter of theirs): the bodies of one type
@@ -422,6 +426,24 @@ public static class Precompiler
             _roots.Add((image, definition.Token));
         }
 
+        // A structure a library's body boxes, which is how its code hands one out as an interface (a comparer to a
+        // sort): its virtual methods are called through it, as a created type's are.
+        private void Boxed(Image image, int token)
+        {
+            if (!seen.IsLibrary(image.Module)) return;
+            RuntimeTypeHandle type;
+            try
+            {
+                type = image.Module.ModuleHandle.ResolveTypeHandle(token);
+            }
+            catch (Exception e) when (CannotLoad(e))
+            {
+                return;
+            }
+            var reflected = System.Type.GetTypeFromHandle(type)!;
+            if (reflected.IsValueType && !reflected.IsGenericType && seen.Boxed.Nearer(type.Value, 0, out _)) CalledUnnamed(type, virtuals: true, 0);
+        }
+
         // Where the body of a plain method is: read from the metadata where the token defines it, from its reflection
         // object where the token refers to another module's.
         private Definition DefinePlain(Image site, int token, Callee callee)
@@ -624,11 +646,12 @@ public static class Precompiler
             RuntimeTypeHandle[]? typeArguments = null;
             var instantiated = declaring.Value != 0 || methodArguments != null;
             var argumentsRead = !instantiated;
-            for (int token; (token = NextNamedMethod(ref il)) != 0;)
+            for (int token; (token = NextNamed(ref il)) != 0;)
             {
                 if (!MayNameInstantiation(image.Metadata, token))
                 {
-                    if (seen.NamesLibraryMethod(image, token)) Reached(image, token);
+                    if (token >>> 24 == 0x02) Boxed(image, token);
+                    else if (seen.NamesLibraryMethod(image, token)) Reached(image, token);
                     continue;
                 }
                 if (!argumentsRead)
