@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Honeycut.Engine.Runtime;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Honeycut.Engine.Tests.Runtime;
 
@@ -131,6 +132,16 @@ public class PrecompilerTests
             return edge.Clone().ChildCount;
         }
 
+        // The library makes its enumerator, a structure, and hands it out boxed behind the interface.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int ContactsCounted()
+        {
+            IEnumerable<Contact> contacts = new nkast.Aether.Physics2D.Dynamics.World().ContactList;
+            var n = 0;
+            foreach (var _ in contacts) n++;
+            return n;
+        }
+
         // Names itself over an ever larger type: the walk has to stop somewhere.
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Nested<T>(int n) => n == 0 ? 0 : 1 + Nested<List<T>>(n - 1);
@@ -155,6 +166,7 @@ public class PrecompilerTests
         { "a generic method naming itself over a larger type", () => RarelyCalled.Nested<Step>(3), 3 },
         { "a library method called from a generic method", () => RarelyCalled.Gear(new Step()), 32 },
         { "a virtual method of a library type the code creates", RarelyCalled.EdgeCopied, 1 },
+        { "a library structure made and handed out behind an interface", RarelyCalled.ContactsCounted, 0 },
     };
 
     [Fact]
