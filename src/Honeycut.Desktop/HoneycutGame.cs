@@ -7,6 +7,7 @@ using Honeycut.Desktop.Rendering;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
 
 namespace Honeycut.Desktop;
 
@@ -95,6 +96,9 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
         }
         _world.Audio.Backend = audio;
         _world.Input.Source = input;
+        // The framework's keyboard read builds its state from a list of keys, whose generic code nothing of ours
+        // compiles: read once here, it is compiled before the first frame rather than in it.
+        _ = Keyboard.GetState();
         SyncScreen();
         // The compiler's workers allocate tens of megabytes of reflection objects, and each collection they cause stops
         // every thread for 10 to 30 ms; what the first frames run may not be compiled yet either. Waited for here,
