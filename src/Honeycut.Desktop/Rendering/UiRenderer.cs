@@ -122,8 +122,8 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a line of text into a small target off screen, so that the text drawing code is compiled and its sprite
-    /// batch's shader built before the first frame that shows text.
+    /// Draws a line of text into a small target off screen, so that the text drawing code, the glyph rasteriser's
+    /// included, is compiled and its sprite batch's shader built before the first frame that shows text.
     /// </summary>
     public void WarmUp()
     {
@@ -140,8 +140,10 @@ public sealed class UiRenderer : IDisposable
     // The size of the warm-up's text: any size compiles the same code.
     private const float WarmUpFontSize = 40;
 
-    // Two letters, so that the kerning between them is looked up too.
-    private const string WarmUpText = "AV";
+    // Every printable ASCII character and the middle dot of the ads' titles, "AV" first so that a kerning is looked
+    // up: straight and curved outlines, and more glyphs than a size's first tables hold, so that the first texts of
+    // the game compile no rasteriser code in a frame.
+    private static readonly string WarmUpText = "AV" + string.Concat(Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c)) + "·";
 
     /// <summary>
     /// Draws texts queued with <see cref="UISystem.PrepareTexts"/> off screen, for at most <see cref="PrepareBudget"/>
