@@ -22,9 +22,6 @@ internal static class CopiesWithoutWait
         ? Delegate.CreateDelegate(type, typeof(CopiesWithoutWait).GetMethod(nameof(NoWait), BindingFlags.Static | BindingFlags.NonPublic)!, throwOnBindFailure: false)
         : null;
 
-    /// <summary>Gets whether the framework's wait was found, so that scopes skip it.</summary>
-    public static bool Available => Skip != null;
-
     /// <summary>Starts a scope in which the framework's texture copies do not wait; dispose it to end it.</summary>
     public static Scope Begin()
     {

@@ -10,10 +10,10 @@ public sealed class CopiesWithoutWaitTests
     private static readonly FieldInfo Finish = typeof(GraphicsDevice).Assembly.GetType("MonoGame.OpenGL.GL")!
         .GetField("Finish", BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    // A framework that renames its entry point fails here, as the scope would then skip nothing.
     [Fact]
     public void TheFrameworksWaitIsSkippedInsideScopesNestedOrNotAndIsBackAfterThem()
     {
-        Assert.True(CopiesWithoutWait.Available);
         var before = Finish.GetValue(null);
         var waits = 0;
         Action count = () => waits++;
