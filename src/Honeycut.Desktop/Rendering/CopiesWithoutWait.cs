@@ -8,7 +8,7 @@ namespace Honeycut.Desktop.Rendering;
 /// <c>glFinish</c> that ends each of them, as <see cref="GlTextureRows"/> does for our own. The font library puts every
 /// new glyph into its atlas with <c>SetData</c> and takes no texture code of ours; each of those waits, the first one
 /// for all the drawing queued before it: up to a frame's worth on a loaded machine or a software rasteriser, for a
-/// copy of a few hundred bytes. Within the one context a copy is ordered after what was queued and has read its
+/// copy of a few kilobytes. Within the one context a copy is ordered after what was queued and has read its
 /// pixels when it returns, so the wait is not needed. Where the framework's call cannot be found, copies wait as
 /// before.
 /// </summary>
@@ -28,7 +28,7 @@ internal static class CopiesWithoutWait
         if (Skip == null) return default;
         var saved = Finish!.GetValue(null);
         Finish.SetValue(null, Skip);
-        return new Scope(saved, true);
+        return new Scope(saved);
     }
 
     private static void NoWait()
@@ -41,7 +41,7 @@ internal static class CopiesWithoutWait
         private readonly object? _saved;
         private readonly bool _started;
 
-        internal Scope(object? saved, bool started) => (_saved, _started) = (saved, started);
+        internal Scope(object? saved) => (_saved, _started) = (saved, true);
 
         /// <inheritdoc />
         public void Dispose()
