@@ -59,7 +59,8 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Takes the draw list of the world's canvases, uploads its new or changed textures and puts the glyphs its texts
-    /// lack into the font atlas, so that drawing the list uploads nothing.
+    /// lack into the font atlas, so that drawing the list uploads nothing. Glyph copies do not wait for the GPU
+    /// (<see cref="CopiesWithoutWait"/>): a text popping in at a new size every frame adds its letters each time.
     /// </summary>
     public void Prepare(UISystem ui)
     {
@@ -72,7 +73,8 @@ public sealed class UiRenderer : IDisposable
             if (_fonts == null || item.Kind != UIDrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) continue;
             if (i >= _laidOut.Length) Array.Resize(ref _laidOut, Math.Max(2 * _laidOut.Length, i + 1));
             if (ReferenceEquals(_laidOut[i].Text, item.Text) && _laidOut[i].Size == item.FontSize) continue;
-            _fonts.GetFont(MathF.Max(1, item.FontSize)).DrawText(_glyphs, item.Text, XnaVector2.Zero, XnaColor.White);
+            using (CopiesWithoutWait.Begin())
+                _fonts.GetFont(MathF.Max(1, item.FontSize)).DrawText(_glyphs, item.Text, XnaVector2.Zero, XnaColor.White);
             _laidOut[i] = (item.Text, item.FontSize);
         }
     }
@@ -120,8 +122,8 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a line of text into a small target off screen, so that the text drawing code is compiled and its sprite
-    /// batch's shader built before the first frame that shows text.
+    /// Draws a line of text into a small target off screen, so that the text drawing code, the glyph rasteriser's
+    /// included, is compiled and its sprite batch's shader built before the first frame that shows text.
     /// </summary>
     public void WarmUp()
     {
@@ -138,8 +140,10 @@ public sealed class UiRenderer : IDisposable
     // The size of the warm-up's text: any size compiles the same code.
     private const float WarmUpFontSize = 40;
 
-    // Two letters, so that the kerning between them is looked up too.
-    private const string WarmUpText = "AV";
+    // Every printable ASCII character and the middle dot of the ads' titles, "AV" first so that a kerning is looked
+    // up: straight and curved outlines, and more glyphs than a size's first tables hold, so that the first texts of
+    // the game compile no rasteriser code in a frame.
+    private static readonly string WarmUpText = "AV" + string.Concat(Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c)) + "·";
 
     /// <summary>
     /// Draws texts queued with <see cref="UISystem.PrepareTexts"/> off screen, for at most <see cref="PrepareBudget"/>
@@ -153,6 +157,7 @@ public sealed class UiRenderer : IDisposable
         _device.SetRenderTarget(_prepareTarget);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var started = Stopwatch.GetTimestamp();
+        using var copies = CopiesWithoutWait.Begin();
         while (Stopwatch.GetElapsedTime(started) < PrepareBudget && ui.TryTakeTextToPrepare(out var text, out var size))
             _fonts.GetFont(MathF.Max(1, size)).DrawText(_batch, text, XnaVector2.Zero, XnaColor.White);
         _batch.End();
