@@ -212,4 +212,41 @@ public class SliceableTests
             Assert.True(fragments[k].Transform.Position.Y < start[k].Y);
         }
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ARetexturedMeshIsTheTriangulationWithTheNewCoordinatesWhileTheOutlineStands(bool outlineChanged, bool retextured)
+    {
+        var main = Main;
+        main.RebuildMesh();
+        var filter = main.GetComponent<MeshFilter>()!;
+        var before = filter.Mesh!;
+        if (outlineChanged)
+        {
+            // Straight on the collider, past the sliceable: the mesh no longer shows this outline.
+            var collider = main.GetComponent<Honeycut.Engine.Physics.PolygonCollider2D>()!;
+            collider.SetPath(0, [new(-1, -1), new(1, -1), new(0, 1)]);
+        }
+        main.uvScale = new Vector2(3.5f, 1.25f);
+        main.uvOffset = new Vector2(0.125f, -0.3f);
+
+        Assert.Equal(retextured, main.Retexture());
+
+        var mesh = filter.Mesh!;
+        if (!retextured)
+        {
+            Assert.Same(before, mesh);
+            return;
+        }
+        var fresh = SlicingKit.Triangulate(main.GetLocalOutline(), main.uvScale, main.uvOffset, 0)!;
+        Assert.NotSame(before, mesh);
+        Assert.Equal(fresh.Vertices, mesh.Vertices);
+        Assert.Equal(fresh.Uv, mesh.Uv);
+        Assert.Equal(fresh.Triangles, mesh.Triangles);
+        Assert.NotEqual(before.Uv, mesh.Uv);
+        // A copy of the sliceable has a mesh of its own, not the one its original made.
+        var copy = _game.World.Instantiate(main.GameObject).GetComponent<Sliceable>()!;
+        Assert.False(copy.Retexture());
+    }
 }
