@@ -36,6 +36,7 @@ public sealed partial class Sliceable : Behaviour
     [DoNotClone] private int _outlineVersion;
 
     [ThreadStatic] private static List<Vector2>? s_floats;
+    [ThreadStatic] private static KitPolygon? s_meshOutline;
 
     /// <inheritdoc />
     protected override void OnEnabled() => SlicingKit.Register(this);
@@ -125,7 +126,8 @@ public sealed partial class Sliceable : Behaviour
     {
         var filter = GetComponent<MeshFilter>();
         if (filter == null) return;
-        var mesh = SlicingKit.Triangulate(GetLocalOutline(), uvScale, uvOffset, 0, World?.Log);
+        // The triangulation copies the outline: one kept on the thread serves every rebuild.
+        var mesh = SlicingKit.Triangulate(Outline(Matrix4x4.Identity, false, s_meshOutline ??= new KitPolygon()), uvScale, uvOffset, 0, World?.Log);
         filter.Mesh = mesh ?? new Mesh { Name = Name };
         _outlineMesh = mesh;
         _outlineVersion = GetComponent<PolygonCollider2D>()!.Version;

@@ -249,4 +249,19 @@ public class SliceableTests
         var copy = _game.World.Instantiate(main.GameObject).GetComponent<Sliceable>()!;
         Assert.False(copy.Retexture());
     }
+
+    [Fact]
+    public void AFragmentsWorldCentreIsTheMeanOfItsWorldOutlinesPoints()
+    {
+        var fragment = Main.Shatter(3).Pieces[1].GetComponent<ShatterFragment>()!;
+        fragment.Transform.Position = new Vector3(1.25f, -0.5f, 0);
+        fragment.Transform.LocalEulerAngles = new Vector3(0, 0, 33);
+        fragment.Transform.LocalScale = new Vector3(1.5f, 0.75f, 1);
+
+        var points = fragment.GetWorldOutline().Points;
+        var mean = new Point2D(points.Sum(p => p.X) / points.Count, points.Sum(p => p.Y) / points.Count);
+        var centre = fragment.WorldPointsMean();
+        Assert.Equal(mean.X, centre.X, 12);
+        Assert.Equal(mean.Y, centre.Y, 12);
+    }
 }
