@@ -264,4 +264,28 @@ public class SliceableTests
         Assert.Equal(mean.X, centre.X, 12);
         Assert.Equal(mean.Y, centre.Y, 12);
     }
+
+    [Theory]
+    [InlineData(1.5)]
+    [InlineData(-1.5)]
+    public void EachPieceOfAHoledSheetHasTheOutlineAndHolesOfItsPolygon(double holeX)
+    {
+        var main = Main;
+        var plain = main.GetLocalOutline();
+        var hole = new KitPolygon([new(holeX - 0.25, -0.25), new(holeX + 0.25, -0.25), new(holeX + 0.25, 0.25), new(holeX - 0.25, 0.25)]);
+        main.SetLocalOutline(new KitPolygon(plain.Points, [hole]));
+
+        // Made one after the other, the piece with the hole and the one without, in either order.
+        var result = main.PolylineSlice(Cuts.Vertical(0), true);
+
+        Assert.Equal(2, result.Pieces.Count);
+        Assert.Equal([0, 1], result.Polygons.Select(p => p.Holes.Count).Order());
+        for (var k = 0; k < 2; k++)
+        {
+            var outline = result.Pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
+            Assert.Equal(result.Polygons[k].Holes.Count, outline.Holes.Count);
+            Assert.Equal(result.Polygons[k].Points.Count, outline.Points.Count);
+            Assert.Equal(result.Polygons[k].Area(), outline.Area(), 3);
+        }
+    }
 }
