@@ -107,11 +107,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The restart copy of a stage: an inactive deep copy and the layer it was taken at.</summary>
     public sealed class StageBackup
     {
-        /// <summary>Copies <paramref name="stage"/> and deactivates the copy.</summary>
-        public StageBackup(GameObject stage, int layer) : this(stage, layer, static _ => false)
-        {
-        }
-
         /// <summary>Copies <paramref name="stage"/> without the objects <paramref name="leaveOut"/> picks and deactivates the copy.</summary>
         public StageBackup(GameObject stage, int layer, Predicate<GameObject> leaveOut)
         {
