@@ -35,5 +35,5 @@ public class PictureBenchmarks
 
     // As the save keeps it: base64 text.
     [Benchmark]
-    public string EncodeResultPictureForStore() => _snapshot.EncodeToPngBase64();
+    public byte[] EncodeResultPictureForStore() => _snapshot.EncodeToPngBase64Utf8();
 }

@@ -77,6 +77,19 @@ public sealed partial class World : IShared
     }
 
     /// <summary>
+    /// Instantiates like <see cref="Instantiate(GameObject, Transform?)"/>, leaving out the objects below
+    /// <paramref name="original"/> that <paramref name="leaveOut"/> picks, and everything below them: a copy that would
+    /// lose them at once is spared copying them. References to them stay references to the originals.
+    /// </summary>
+    public GameObject InstantiateWithout(GameObject original, Predicate<GameObject> leaveOut)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(leaveOut);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate the destroyed object \"{original.Name}\".");
+        return AddCopy(ObjectCloner.Clone(original, leaveOut));
+    }
+
+    /// <summary>
     /// Copies <paramref name="template"/> now, outside every scene, for <see cref="AddCopy"/> to place later: the copying
     /// is paid for where this is called (a frame behind a splash, say) instead of in the frame that needs the copy.
     /// </summary>

@@ -35,10 +35,15 @@ internal sealed class ObjectCloner
     // copy started from within a copy gets a cloner of its own.
     [ThreadStatic] private static ObjectCloner? t_spare;
 
-    public static GameObject Clone(GameObject original)
+    // Objects below the original that are not copied, nor is anything below them; null copies all.
+    private Predicate<GameObject>? _leaveOut;
+
+    /// <summary>Copies <paramref name="original"/> and everything below it, except the objects <paramref name="leaveOut"/> picks and what is below them.</summary>
+    public static GameObject Clone(GameObject original, Predicate<GameObject>? leaveOut = null)
     {
         var cloner = t_spare ?? new ObjectCloner();
         t_spare = null;
+        cloner._leaveOut = leaveOut;
         try
         {
             return cloner.CopyTree(original);
@@ -47,6 +52,7 @@ internal sealed class ObjectCloner
         {
             cloner._map.Clear();
             cloner._components.Clear();
+            cloner._leaveOut = null;
             t_spare = cloner;
         }
     }
@@ -81,7 +87,10 @@ internal sealed class ObjectCloner
         var children = original.Transform.Children;
         copy.Transform.ReserveChildren(children.Count);
         for (var i = 0; i < children.Count; i++)
-            if (!children[i].GameObject.IsDestroyed) copy.Transform.AddClonedChild(CopyStructure(children[i].GameObject).Transform);
+        {
+            var child = children[i].GameObject;
+            if (!child.IsDestroyed && _leaveOut?.Invoke(child) != true) copy.Transform.AddClonedChild(CopyStructure(child).Transform);
+        }
         return copy;
     }
 

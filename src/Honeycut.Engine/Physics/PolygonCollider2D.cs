@@ -80,6 +80,10 @@ public sealed class PolygonCollider2D : Behaviour
         }
     }
 
+    /// <summary>Gets a number that changes with every change of the paths or the offset, so that what is made of them knows whether it is current.</summary>
+    [field: DoNotClone]
+    public int Version { get; private set; }
+
     /// <summary>Gets the world-space axis-aligned box around every path point, or an empty box at the object's position when there are none.</summary>
     public Rect Bounds
     {
@@ -313,6 +317,7 @@ public sealed class PolygonCollider2D : Behaviour
 
     private void Invalidate()
     {
+        Version++;
         _massData = null;
         _partsDirty = true;
         _fixturesStale = true;

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Runtime.InteropServices;
 using Honeycut.Engine.Cloning;
 
@@ -117,8 +118,16 @@ public sealed class Texture : IShared
     /// <summary>Encodes the pixels as a PNG file's bytes (RGBA, rows top down as PNG stores them).</summary>
     public byte[] EncodeToPng() => PngCodec.Encode(Width, Height, Pixels);
 
-    /// <summary>Encodes the pixels as a PNG file's bytes in base64, the form a text store keeps them in; no copy of the file's bytes is made.</summary>
-    public string EncodeToPngBase64() => PngCodec.Encode(Width, Height, Pixels, static png => Convert.ToBase64String(png));
+    /// <summary>
+    /// Encodes the pixels as a PNG file's bytes in base64, the form a text store keeps them in, given as the text's
+    /// UTF-8 (ASCII) bytes; no copy of the file's bytes is made, nor a string of the text.
+    /// </summary>
+    public byte[] EncodeToPngBase64Utf8() => PngCodec.Encode(Width, Height, Pixels, static png =>
+    {
+        var text = new byte[Base64.GetMaxEncodedToUtf8Length(png.Length)];
+        Base64.EncodeToUtf8(png, text, out _, out _);
+        return text;
+    });
 
     /// <summary>
     /// Makes a texture from a content PNG file, reading it through a buffer of the pixel pool, where the pictures

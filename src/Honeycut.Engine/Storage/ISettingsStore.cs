@@ -25,6 +25,22 @@ public interface ISettingsStore
     /// <summary>Stores a string.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the string whose UTF-8 bytes are <paramref name="utf8"/>, as <see cref="SetString"/> stores it; the store
+    /// may keep the array itself rather than a string of it, so the caller hands it over and no longer changes it.
+    /// </summary>
+    void SetUtf8String(string key, byte[] utf8) => SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
+
+    /// <summary>
+    /// Gets the UTF-8 bytes of the string under <paramref name="key"/> when the store holds them as bytes (it was set
+    /// by <see cref="SetUtf8String"/>), without making a string of them; false otherwise (read it with <see cref="GetString"/>).
+    /// </summary>
+    bool TryGetUtf8String(string key, out ReadOnlyMemory<byte> utf8)
+    {
+        utf8 = default;
+        return false;
+    }
+
     /// <summary>Gets whether a value of any kind is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Honeycut.Engine.Logging;
 
 namespace Honeycut.Engine.Storage;
@@ -42,12 +43,30 @@ public sealed class MemorySettingsStore(Log? log = null) : ISettingsStore
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
         if (v is string s) return s;
+        if (v is Utf8Text t) return Encoding.UTF8.GetString(t.Bytes);
         Mismatch(key, v, "not a text", defaultValue.Length > 40 ? "a long text" : $"\"{defaultValue}\"");
         return defaultValue;
     }
 
     /// <inheritdoc />
     public void SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <inheritdoc />
+    public void SetUtf8String(string key, byte[] utf8)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        // An empty text is the empty string, kept as the other texts are.
+        if (utf8.Length == 0) Set(key, "");
+        else Set(key, new Utf8Text(utf8));
+    }
+
+    /// <inheritdoc />
+    public bool TryGetUtf8String(string key, out ReadOnlyMemory<byte> utf8)
+    {
+        var held = _values.TryGetValue(key, out var v) && v is Utf8Text;
+        utf8 = held ? ((Utf8Text)v!).Bytes : default;
+        return held;
+    }
 
     /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -80,6 +99,7 @@ public sealed class MemorySettingsStore(Log? log = null) : ISettingsStore
         long l => string.Create(CultureInfo.InvariantCulture, $"the integer {l}"),
         double d => string.Create(CultureInfo.InvariantCulture, $"the number {d:R}"),
         string s => s.Length > 40 ? $"a text of {s.Length} characters" : $"the text \"{s}\"",
+        Utf8Text t => Describe(Encoding.UTF8.GetString(t.Bytes)),
         byte[] b => $"{b.Length} bytes of binary data",
         _ => value.GetType().Name,
     };

@@ -14,7 +14,8 @@ public sealed partial class SqliteSettingsStore
     // A value of each kind and a deletion, so the rehearsal runs every statement and binding a write can use.
     private static readonly Dictionary<string, object?> Rehearsal = new(StringComparer.Ordinal)
     {
-        ["rehearsal.int"] = 0L, ["rehearsal.float"] = 0.0, ["rehearsal.text"] = "", ["rehearsal.deleted"] = null,
+        ["rehearsal.int"] = 0L, ["rehearsal.float"] = 0.0, ["rehearsal.text"] = "", ["rehearsal.utf8"] = new Utf8Text([0x30]),
+        ["rehearsal.deleted"] = null,
     };
 
     // Shared by the main thread and the writer; everything below is guarded by it.
@@ -156,6 +157,11 @@ public sealed partial class SqliteSettingsStore
                         upsertText ??= Prepare(connection, Upsert);
                         UpsertText(connection, upsertText, key, text);
                     }
+                    else if (value is Utf8Text utf8)
+                    {
+                        upsertText ??= Prepare(connection, Upsert);
+                        UpsertText(connection, upsertText, key, utf8.Bytes);
+                    }
                     else
                     {
                         upsertKey.Value = key;
@@ -187,6 +193,15 @@ public sealed partial class SqliteSettingsStore
         Check(connection, raw.sqlite3_reset(statement));
         Check(connection, raw.sqlite3_bind_text16(statement, 1, key.AsSpan()));
         Check(connection, raw.sqlite3_bind_text16(statement, 2, text.AsSpan()));
+        Check(connection, raw.sqlite3_step(statement));
+    }
+
+    // A text held as UTF-8 goes to SQLite as its bytes, which SQLite copies as they are (never empty here: an empty span may bind a null).
+    private static void UpsertText(SqliteConnection connection, sqlite3_stmt statement, string key, byte[] utf8)
+    {
+        Check(connection, raw.sqlite3_reset(statement));
+        Check(connection, raw.sqlite3_bind_text16(statement, 1, key.AsSpan()));
+        Check(connection, raw.sqlite3_bind_text(statement, 2, utf8.AsSpan()));
         Check(connection, raw.sqlite3_step(statement));
     }
 

@@ -101,6 +101,17 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <inheritdoc />
+    public void SetUtf8String(string key, byte[] utf8)
+    {
+        _cache.SetUtf8String(key, utf8);
+        // The bytes go to the file as they are, with no string made of them.
+        Keep(key, utf8.Length == 0 ? "" : new Utf8Text(utf8));
+    }
+
+    /// <inheritdoc />
+    public bool TryGetUtf8String(string key, out ReadOnlyMemory<byte> utf8) => _cache.TryGetUtf8String(key, out utf8);
+
+    /// <inheritdoc />
     public void DeleteKey(string key)
     {
         _cache.DeleteKey(key);

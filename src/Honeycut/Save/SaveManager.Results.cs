@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Collections;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Timing;
@@ -115,7 +117,7 @@ public sealed partial class SaveManager
         var score = check.GetSliceScore();
         var picture = new Texture(texture.Width, texture.Height, texture.Name);
         texture.Pixels.CopyTo(picture.Pixels);
-        var encoding = Task.Run(picture.EncodeToPngBase64);
+        var encoding = Task.Run(picture.EncodeToPngBase64Utf8);
         pendingResults[stageNumber] = new PendingResult(encoding, picture, score);
     }
 
@@ -167,7 +169,7 @@ public sealed partial class SaveManager
             finished.Add(stageNumber);
             try
             {
-                Store.SetString($"SLICE_SNAPSHOT_{stageNumber}", pending.Png.GetAwaiter().GetResult());
+                Store.SetUtf8String($"SLICE_SNAPSHOT_{stageNumber}", pending.Png.GetAwaiter().GetResult());
                 Store.SetInt($"SLICE_STAGE_{stageNumber}", stageNumber);
                 Store.SetFloat($"SLICE_PERCENT_{stageNumber}", pending.Score);
             }
@@ -183,7 +185,7 @@ public sealed partial class SaveManager
         }
     }
 
-    private sealed record PendingResult(Task<string> Png, Texture Picture, float Score)
+    private sealed record PendingResult(Task<byte[]> Png, Texture Picture, float Score)
     {
         public bool HandedOut { get; set; }
     }
@@ -208,7 +210,8 @@ public sealed partial class SaveManager
         var percent = Store.GetFloat($"SLICE_PERCENT_{stageNumber}", 0f);
         var number = Store.GetInt($"SLICE_STAGE_{stageNumber}", 0);
         var picture = new Texture(2, 2, key);
-        var stored = Store.GetString(key);
+        // Read here, on the main thread; a text set in this run is held as bytes, one read from the file as a string.
+        var stored = Store.TryGetUtf8String(key, out var storedUtf8) ? null : Store.GetString(key);
         var world = LiveWorld;
         _decodes.RemoveAll(t => t.IsCompleted);
         _decodes.Add(Task.Run(async () =>
@@ -220,7 +223,7 @@ public sealed partial class SaveManager
             {
                 // A collection closed meanwhile needs no more pictures.
                 if (cancel.IsCancellationRequested) return;
-                decoded = Texture.FromPng(Convert.FromBase64String(stored), key);
+                decoded = Texture.FromPng(stored == null ? FromBase64(storedUtf8.Span) : Convert.FromBase64String(stored), key);
             }
             catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
             {
@@ -254,7 +257,7 @@ public sealed partial class SaveManager
         if (!Store.HasKey(key)) return null;
         try
         {
-            var bytes = Convert.FromBase64String(Store.GetString(key));
+            var bytes = StoredPng(key);
             // Decoded once to be sure that what is handed on is a picture, not only a PNG's first bytes.
             _ = Texture.FromPng(bytes, key);
             return bytes;
@@ -273,11 +276,26 @@ public sealed partial class SaveManager
     /// <summary>Gets the settings key of a stage's stored picture, there exactly when the stage has a result.</summary>
     public static string SnapshotKey(int stageNumber) => $"SLICE_SNAPSHOT_{stageNumber}";
 
+    // The PNG file's bytes of a stored picture, read from its base64 text's bytes when the store holds them so.
+    private byte[] StoredPng(string key) =>
+        Store.TryGetUtf8String(key, out var utf8) ? FromBase64(utf8.Span) : Convert.FromBase64String(Store.GetString(key));
+
+    /// <exception cref="FormatException">The text is not padded base64.</exception>
+    private static byte[] FromBase64(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length % 4 != 0) throw new FormatException("The stored text is not base64.");
+        var padding = utf8.EndsWith("=="u8) ? 2 : utf8.EndsWith("="u8) ? 1 : 0;
+        var png = new byte[utf8.Length / 4 * 3 - padding];
+        if (Base64.DecodeFromUtf8(utf8, png, out _, out var written) != OperationStatus.Done || written != png.Length)
+            throw new FormatException("The stored text is not base64.");
+        return png;
+    }
+
     private Texture DecodeSnapshot(string key)
     {
         try
         {
-            return Texture.FromPng(Convert.FromBase64String(Store.GetString(key)), key);
+            return Texture.FromPng(StoredPng(key), key);
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
         {

@@ -231,6 +231,34 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void ACopyWithoutSomeObjectsLeavesThemAndWhatIsBelowThemOutAndKeepsReferencesToThem()
+    {
+        var (root, _, child, _) = Build();
+        var kept = new GameObject("kept", root.Transform);
+        var left = new GameObject("left", kept.Transform);
+        new GameObject("below left", left.Transform).AddComponent<Holder>();
+        kept.AddComponent<Holder>().Child = left;
+        var asked = new List<string>();
+
+        var copy = _world.InstantiateWithout(root, o =>
+        {
+            asked.Add(o.Name);
+            return o.Name == "left";
+        });
+
+        // Asked about each object below the original it meets, never about the original or below one left out.
+        Assert.Equal(["child", "kept", "left"], asked);
+        var copiedKept = copy.Transform.Find("kept")!;
+        Assert.Empty(copiedKept.Children);
+        Assert.Same(left, copiedKept.GameObject.GetComponent<Holder>()!.Child);
+        Assert.Same(copy.Transform.Find("child")!.GameObject, copy.GetComponent<Holder>()!.Child);
+        Assert.NotSame(child, copy.GetComponent<Holder>()!.Child);
+        Assert.Equal(["root", "child", "kept"], copy.GetComponentsInChildren<Holder>(includeInactive: true).Select(h => h.GameObject.Name));
+        // The next copy on the thread leaves nothing out.
+        Assert.NotNull(_world.Instantiate(root).Transform.Find("kept")!.Find("left"));
+    }
+
+    [Fact]
     public void InstantiatingAComponentReturnsTheCopysComponent()
     {
         var (_, holder, _, _) = Build();

@@ -38,18 +38,33 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
-    [Fact]
-    public void TextsAreStoredAsTheirUtf8BytesAndAShorterTextReplacesALongerOneWhole()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextsAreStoredAsTheirUtf8BytesAndAShorterTextReplacesALongerOneWhole(bool givenAsUtf8)
     {
         // Two texts in one batch and then a shorter one alone: each write binds its own text only.
         const string accented = "crème brûlée 🍯";
         using (var store = new SqliteSettingsStore(DbPath, _log))
         {
-            store.SetString("a", new string('A', 200_000));
-            store.SetString("b", accented);
-            store.SetString("empty", "");
+            void Set(string key, string text)
+            {
+                if (!givenAsUtf8)
+                {
+                    store.SetString(key, text);
+                    return;
+                }
+                store.SetUtf8String(key, System.Text.Encoding.UTF8.GetBytes(text));
+                // Read back at once, as a string and, but for the empty text, as the bytes handed over.
+                Assert.Equal(text, store.GetString(key));
+                Assert.Equal(text.Length > 0, store.TryGetUtf8String(key, out var held));
+                Assert.Equal(text, System.Text.Encoding.UTF8.GetString(held.Span));
+            }
+            Set("a", new string('A', 200_000));
+            Set("b", accented);
+            Set("empty", "");
             store.Commit();
-            store.SetString("a", "short");
+            Set("a", "short");
             store.Commit();
         }
         using var connection = StoreFile.Open(DbPath);
@@ -73,6 +88,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(5L, StoreFile.Read(DbPath, "rehearsal.int"));
         Assert.Equal("kept", StoreFile.Read(DbPath, "rehearsal.deleted"));
         Assert.Null(StoreFile.Read(DbPath, "rehearsal.text"));
+        Assert.Null(StoreFile.Read(DbPath, "rehearsal.utf8"));
 
         // A new file gets its table at open, and nothing in it.
         var fresh = Path.Combine(_dir, "fresh.db");

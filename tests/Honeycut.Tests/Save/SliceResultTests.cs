@@ -82,8 +82,8 @@ public class SliceResultTests
         // Quitting waits for the encoding, so the result is in the store whenever the application ends.
         game.World.Quit();
         var stored = game.Store.GetString("SLICE_SNAPSHOT_3");
+        Assert.Equal(Convert.ToBase64String(picture.EncodeToPng()), stored);
         Assert.StartsWith("iVBORw0KGgo", stored);
-        Assert.DoesNotContain('\n', stored);
         Assert.Equal(3, game.Store.GetInt("SLICE_STAGE_3"));
         // The picture handed out while it was encoding is still the caller's once stored.
         Assert.Equal(picture.Pixels, result.Snapshot.Pixels);
@@ -91,6 +91,11 @@ public class SliceResultTests
         Assert.Equal((3, score), (read.Stage, read.Percent));
         Assert.Equal((384, 384), (read.Snapshot.Width, read.Snapshot.Height));
         Assert.Equal(picture.Pixels, read.Snapshot.Pixels);
+        var listedStored = save.GetSliceResultDeferred(3, CancellationToken.None)!;
+        save.WhenDecoded().Wait();
+        game.Step();
+        Assert.Equal(picture.Pixels, listedStored.Snapshot.Pixels);
+        Assert.Equal(picture.EncodeToPng(), save.GetSnapshotPng(3));
 
         // A worse replay of the same level replaces both the score and the picture, even while the first is encoding.
         game.Game.sliceCheck.sliceLayer[0].FailPercent = 0.6f;

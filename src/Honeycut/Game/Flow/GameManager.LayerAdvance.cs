@@ -108,6 +108,13 @@ public sealed partial class GameManager
         (sliceable.uvScale, sliceable.uvOffset) = StageLoader.SpriteUv(sprite, layer.ResultScale);
 
         var collider = sliceable.GetComponent<PolygonCollider2D>()!;
+        // The completion cut triangulated the finished piece's outline and holes; with no holes that is the outline
+        // drawn here, which then needs new texture coordinates only.
+        if (collider.PathCount == 1 && sliceable.Retexture())
+        {
+            ObjectPool.Instance?.Show("Effect/Replace", sliceable.Transform.Position, 1f);
+            return;
+        }
         var polygon = new KitPolygon();
         foreach (var p in collider.GetPath(0)) polygon.AddPoint(p + collider.Offset);
         var filter = sliceable.GetComponent<MeshFilter>()!;

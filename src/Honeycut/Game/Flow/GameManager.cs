@@ -107,11 +107,11 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The restart copy of a stage: an inactive deep copy and the layer it was taken at.</summary>
     public sealed class StageBackup
     {
-        /// <summary>Copies <paramref name="stage"/> and deactivates the copy.</summary>
-        public StageBackup(GameObject stage, int layer)
+        /// <summary>Copies <paramref name="stage"/> without the objects <paramref name="leaveOut"/> picks and deactivates the copy.</summary>
+        public StageBackup(GameObject stage, int layer, Predicate<GameObject> leaveOut)
         {
             Layer = layer;
-            Object = stage.World!.Instantiate(stage);
+            Object = stage.World!.InstantiateWithout(stage, leaveOut);
             Object.SetActive(false);
         }
 
@@ -313,11 +313,19 @@ public sealed partial class GameManager : Behaviour
     public void CreateBackup()
     {
         if (stageBackup != null) LiveWorld.Destroy(stageBackup.Object);
-        stageBackup = new StageBackup(stageObject!, currentLayer);
-        var check = stageBackup.Object.GetComponentInChildren<SliceCheck>(includeInactive: true)!;
-        var keep = new HashSet<Sliceable>(check.sliceLayer.Select(l => l.Sliceable!));
-        foreach (var piece in check.GetComponentsInChildren<Sliceable>(includeInactive: true))
-            if (!keep.Contains(piece)) LiveWorld.Destroy(piece.GameObject);
+        // Only the layers' pieces are restored: the pieces that fell away and the fragments that fly are not copied.
+        var layers = stageObject!.GetComponentInChildren<SliceCheck>(includeInactive: true)!.sliceLayer;
+        stageBackup = new StageBackup(stageObject!, currentLayer, o => IsLoosePiece(o, layers));
+    }
+
+    private static bool IsLoosePiece(GameObject o, SliceCheck.SliceLayer[] layers)
+    {
+        if (o.GetComponent<ShatterFragment>() != null) return true;
+        var piece = o.GetComponent<Sliceable>();
+        if (piece == null) return false;
+        foreach (var layer in layers)
+            if (layer.Sliceable == piece) return false;
+        return true;
     }
 
     /// <summary>Restores the stage from the backup at the start of the backed-up layer.</summary>

@@ -10,6 +10,7 @@ public sealed partial class SliceCheck
 {
     [DoNotClone] private readonly List<Vector2> _mainOutline = [];
     [DoNotClone] private readonly KitPolygon _main = new();
+    [DoNotClone] private readonly KitPolygon _target = new();
 
     /// <summary>
     /// Clips the main piece against an outline. A piece with holes goes in with them, even-odd, as the border
@@ -82,8 +83,10 @@ public sealed partial class SliceCheck
     /// <summary>Writes the fraction of the target that was cut away on layer <paramref name="layer"/>.</summary>
     public void WriteFailPercent(int layer)
     {
-        var a = sliceLayer[layer].Sliceable!.GetWorldOutline().Area();
-        var target = new KitPolygon();
+        // The judgement's scratch outlines: neither is kept past the call.
+        var a = sliceLayer[layer].Sliceable!.ReadWorldOutline(_main).Area();
+        var target = _target;
+        target.Points.Clear();
         if (lineRenderer != null)
             for (var i = 0; i < lineRenderer.PositionCount; i++)
             {

@@ -268,6 +268,28 @@ public class GameManagerTests
         Assert.Equal(4, manager.sliceCheck!.GetComponentsInChildren<SlicePin>().Count(p => p.Layer == 2));
     }
 
+    [Fact]
+    public void TheBackupHoldsTheLayersPiecesButNoPieceThatFellNorAnyFragment()
+    {
+        var game = new GameWorld();
+        game.Step();
+        var manager = game.Game;
+        manager.LoadStage(3);
+        var check = manager.sliceCheck!;
+        // A piece falling away and a sheet shattered into fragments, both under the stage as a cut leaves them.
+        var fallen = game.World.Instantiate(check.sliceLayer[1].Sliceable!.GameObject, check.Transform);
+        var loose = game.World.Instantiate(check.sliceLayer[0].Sliceable!.GameObject, check.Transform).GetComponent<Sliceable>()!;
+        Assert.NotEmpty(loose.Shatter(4).Pieces);
+
+        manager.CreateBackup();
+
+        var backup = manager.stageBackup!.Object;
+        var copied = backup.GetComponentInChildren<SliceCheck>(includeInactive: true)!;
+        Assert.Equal(copied.sliceLayer.Select(l => l.Sliceable), backup.GetComponentsInChildren<Sliceable>(includeInactive: true));
+        Assert.Empty(backup.GetComponentsInChildren<ShatterFragment>(includeInactive: true));
+        Assert.False(fallen.IsDestroyed);
+    }
+
     private static void Break(GameWorld game, params int[] stages)
     {
         foreach (var n in stages)

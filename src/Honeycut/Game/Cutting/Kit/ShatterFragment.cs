@@ -31,6 +31,22 @@ public sealed class ShatterFragment : Behaviour
         });
     }
 
+    /// <summary>Gets the mean of the outline's points in world coordinates, as those of <see cref="GetWorldOutline"/>, without building it.</summary>
+    internal Point2D WorldPointsMean()
+    {
+        var points = LocalOutline.Points;
+        if (points.Count == 0) return Point2D.Zero;
+        var m = Transform.LocalToWorldMatrix;
+        double x = 0, y = 0;
+        foreach (var p in points)
+        {
+            var w = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), m);
+            x += w.X;
+            y += w.Y;
+        }
+        return new Point2D(x / points.Count, y / points.Count);
+    }
+
     /// <summary>Changes the velocity by <paramref name="impulse"/> over the mass, as an impulse through the centre of mass does.</summary>
     public void AddImpulse(Vector2 impulse)
     {

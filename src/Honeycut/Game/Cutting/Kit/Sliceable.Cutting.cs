@@ -17,10 +17,12 @@ public sealed partial class Sliceable
 
     private static readonly List<GameObject> NoPieces = [];
 
-    // Reused on the thread: a polyline cut's split, copied into its result; the outline of the piece being judged;
-    // and the warning sink of the last log cut for, so that a cut that cuts nothing makes no delegate.
+    // Reused on the thread: a polyline cut's split, copied into its result; the outlines of the piece being judged
+    // and of the piece being made; and the warning sink of the last log cut for, so that a cut that cuts nothing
+    // makes no delegate.
     [ThreadStatic] private static SplitOutcome? s_outcome;
     [ThreadStatic] private static KitPolygon? s_pieceOutline;
+    [ThreadStatic] private static KitPolygon? s_localPiece;
     // The judgement's grid paths: the drawn outline, a piece's ring as it is added, and the overlap found.
     [ThreadStatic] private static Path64? s_borderOutline;
     [ThreadStatic] private static Path64? s_borderSubject;
@@ -211,8 +213,9 @@ public sealed partial class Sliceable
         var inverse = Transform.WorldToLocalMatrix;
         foreach (var polygon in polygons)
         {
-            var local = ToLocal(polygon, inverse);
-            // The copy gets its outline before it goes live, so its body is built once, with the piece's shape.
+            // The copy gets its outline before it goes live, so its body is built once, with the piece's shape; it
+            // keeps a copy of it, so one polygon kept on the thread serves every piece.
+            var local = ToLocal(polygon, inverse, s_localPiece ??= new KitPolygon());
             pieces.Add(world.Instantiate(GameObject, Transform.Parent, copy => copy.GetComponent<Sliceable>()!.SetLocalOutline(local, meshes)));
         }
         world.Destroy(GameObject);
@@ -232,7 +235,7 @@ public sealed partial class Sliceable
         var scale = Transform.LossyScale;
         foreach (var polygon in polygons)
         {
-            var local = ToLocal(polygon, inverse);
+            var local = ToLocal(polygon, inverse, new KitPolygon());
             var fragment = new GameObject($"{Name} fragment", Transform.Parent!) { Layer = GameObject.Layer };
             fragment.Transform.LocalPosition = Transform.LocalPosition;
             fragment.Transform.LocalRotation = Transform.LocalRotation;
@@ -254,17 +257,20 @@ public sealed partial class Sliceable
         return fragments;
     }
 
-    /// <summary>Maps a world polygon, outline and holes, through <paramref name="inverse"/> into local coordinates.</summary>
-    private static KitPolygon ToLocal(KitPolygon polygon, Matrix4x4 inverse)
+    /// <summary>Maps a world polygon, outline and holes, through <paramref name="inverse"/> into local coordinates in <paramref name="local"/>, refilled (its hole objects reused).</summary>
+    private static KitPolygon ToLocal(KitPolygon polygon, Matrix4x4 inverse, KitPolygon local)
     {
-        var local = new KitPolygon();
+        local.Points.Clear();
         Map(polygon.Points, local.Points);
-        foreach (var hole in polygon.Holes) local.Holes.Add(ToLocal(hole, inverse));
+        var holes = polygon.Holes.Count;
+        if (local.Holes.Count > holes) local.Holes.RemoveRange(holes, local.Holes.Count - holes);
+        while (local.Holes.Count < holes) local.Holes.Add(new KitPolygon());
+        for (var i = 0; i < holes; i++) ToLocal(polygon.Holes[i], inverse, local.Holes[i]);
         return local;
 
         void Map(List<Point2D> from, List<Point2D> into)
         {
-            into.Capacity = from.Count;
+            into.EnsureCapacity(from.Count);
             foreach (var p in from)
             {
                 var l = Vector3.Transform(new Vector3((float)p.X, (float)p.Y, 0), inverse);

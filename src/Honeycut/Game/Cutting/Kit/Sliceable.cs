@@ -30,7 +30,13 @@ public sealed partial class Sliceable : Behaviour
     /// </summary>
     [DoNotClone] private KitPolygon? _cutOutline;
 
+    // The mesh RebuildMesh last made, and the collider's version it was made of: while both are current, a new
+    // look of the same outline needs new texture coordinates only.
+    [DoNotClone] private Mesh? _outlineMesh;
+    [DoNotClone] private int _outlineVersion;
+
     [ThreadStatic] private static List<Vector2>? s_floats;
+    [ThreadStatic] private static KitPolygon? s_meshOutline;
 
     /// <inheritdoc />
     protected override void OnEnabled() => SlicingKit.Register(this);
@@ -120,6 +126,32 @@ public sealed partial class Sliceable : Behaviour
     {
         var filter = GetComponent<MeshFilter>();
         if (filter == null) return;
-        filter.Mesh = SlicingKit.Triangulate(GetLocalOutline(), uvScale, uvOffset, 0, World?.Log) ?? new Mesh { Name = Name };
+        // The triangulation copies the outline: one kept on the thread serves every rebuild.
+        var mesh = SlicingKit.Triangulate(Outline(Matrix4x4.Identity, false, s_meshOutline ??= new KitPolygon()), uvScale, uvOffset, 0, World?.Log);
+        filter.Mesh = mesh ?? new Mesh { Name = Name };
+        _outlineMesh = mesh;
+        _outlineVersion = GetComponent<PolygonCollider2D>()!.Version;
+    }
+
+    /// <summary>
+    /// Gives the mesh <see cref="RebuildMesh"/> made the texture coordinates of the current <see cref="uvScale"/> and
+    /// <see cref="uvOffset"/>, as a new mesh of the same triangles, when that mesh is still drawn and the outline has
+    /// not changed since: the triangles of the same outline are the same.
+    /// </summary>
+    /// <returns>False, with nothing changed, when there is no such mesh.</returns>
+    internal bool Retexture()
+    {
+        var filter = GetComponent<MeshFilter>();
+        var collider = GetComponent<PolygonCollider2D>();
+        var built = _outlineMesh;
+        if (built == null || filter?.Mesh != built || collider?.Version != _outlineVersion) return false;
+        var vertices = built.Vertices;
+        var uv = new Vector2[vertices.Length];
+        for (var i = 0; i < uv.Length; i++) uv[i] = SlicingKit.TextureCoordinate(new Vector2(vertices[i].X, vertices[i].Y), uvScale, uvOffset);
+        var mesh = new Mesh { Vertices = vertices, Uv = uv };
+        mesh.Triangles = built.Triangles;
+        filter.Mesh = mesh;
+        _outlineMesh = mesh;
+        return true;
     }
 }

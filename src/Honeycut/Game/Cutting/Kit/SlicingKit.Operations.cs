@@ -8,6 +8,9 @@ namespace Honeycut.Game.Cutting.Kit;
 
 public static partial class SlicingKit
 {
+    // The world outline of a piece an explosion pushes, refilled for each: only its centre is kept.
+    [ThreadStatic] private static KitPolygon? s_pushedOutline;
+
     /// <summary>Cuts every live, enabled sliceable that matches the selector along a world polyline, each judged by the border process.</summary>
     /// <returns>The results that made at least one piece.</returns>
     public static List<SliceResult> PolylineSliceAll(World world, IReadOnlyList<Point2D> path, LayerSelector? selector) =>
@@ -98,7 +101,7 @@ public static partial class SlicingKit
             var fragment = piece.GetComponent<ShatterFragment>();
             var body = fragment == null ? piece.GetComponent<Rigidbody2D>() : null;
             if (fragment == null && body == null) continue;
-            var centre = Centroid(fragment?.GetWorldOutline() ?? piece.GetComponent<Sliceable>()!.GetWorldOutline());
+            var centre = fragment?.WorldPointsMean() ?? Centroid(piece.GetComponent<Sliceable>()!.ReadWorldOutline(s_pushedOutline ??= new KitPolygon()));
             var away = centre - point;
             var distance = Math.Max(away.Length, 1);
             var push = away.Normalized() * (amount / distance);

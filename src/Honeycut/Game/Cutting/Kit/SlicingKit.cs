@@ -104,7 +104,7 @@ public static partial class SlicingKit
                 i = vertices.Count;
                 index[p] = i;
                 vertices.Add(new Vector3(p, 0));
-                uv.Add(uvOffset + new Vector2(p.X / uvScale.X + 0.5f, p.Y / uvScale.Y + 0.5f));
+                uv.Add(TextureCoordinate(p, uvScale, uvOffset));
             }
             tris.Add(i);
         }
@@ -112,6 +112,10 @@ public static partial class SlicingKit
         mesh.Triangles = [.. tris];
         return mesh;
     }
+
+    /// <summary>Gets the texture coordinates of a mesh's point <paramref name="p"/>, as <see cref="Triangulate"/> gives them.</summary>
+    internal static Vector2 TextureCoordinate(Vector2 p, Vector2 uvScale, Vector2 uvOffset) =>
+        uvOffset + new Vector2(p.X / uvScale.X + 0.5f, p.Y / uvScale.Y + 0.5f);
 
     /// <summary>Fills <paramref name="into"/> with the ring's points as floats, clockwise: reversed when the ring runs the other way.</summary>
     private static void Clockwise(List<Point2D> ring, List<Vector2> into)

@@ -212,4 +212,80 @@ public class SliceableTests
             Assert.True(fragments[k].Transform.Position.Y < start[k].Y);
         }
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ARetexturedMeshIsTheTriangulationWithTheNewCoordinatesWhileTheOutlineStands(bool outlineChanged, bool retextured)
+    {
+        var main = Main;
+        main.RebuildMesh();
+        var filter = main.GetComponent<MeshFilter>()!;
+        var before = filter.Mesh!;
+        if (outlineChanged)
+        {
+            // Straight on the collider, past the sliceable: the mesh no longer shows this outline.
+            var collider = main.GetComponent<Honeycut.Engine.Physics.PolygonCollider2D>()!;
+            collider.SetPath(0, [new(-1, -1), new(1, -1), new(0, 1)]);
+        }
+        main.uvScale = new Vector2(3.5f, 1.25f);
+        main.uvOffset = new Vector2(0.125f, -0.3f);
+
+        Assert.Equal(retextured, main.Retexture());
+
+        var mesh = filter.Mesh!;
+        if (!retextured)
+        {
+            Assert.Same(before, mesh);
+            return;
+        }
+        var fresh = SlicingKit.Triangulate(main.GetLocalOutline(), main.uvScale, main.uvOffset, 0)!;
+        Assert.NotSame(before, mesh);
+        Assert.Equal(fresh.Vertices, mesh.Vertices);
+        Assert.Equal(fresh.Uv, mesh.Uv);
+        Assert.Equal(fresh.Triangles, mesh.Triangles);
+        Assert.NotEqual(before.Uv, mesh.Uv);
+        // A copy of the sliceable has a mesh of its own, not the one its original made.
+        var copy = _game.World.Instantiate(main.GameObject).GetComponent<Sliceable>()!;
+        Assert.False(copy.Retexture());
+    }
+
+    [Fact]
+    public void AFragmentsWorldCentreIsTheMeanOfItsWorldOutlinesPoints()
+    {
+        var fragment = Main.Shatter(3).Pieces[1].GetComponent<ShatterFragment>()!;
+        fragment.Transform.Position = new Vector3(1.25f, -0.5f, 0);
+        fragment.Transform.LocalEulerAngles = new Vector3(0, 0, 33);
+        fragment.Transform.LocalScale = new Vector3(1.5f, 0.75f, 1);
+
+        var points = fragment.GetWorldOutline().Points;
+        var mean = new Point2D(points.Sum(p => p.X) / points.Count, points.Sum(p => p.Y) / points.Count);
+        var centre = fragment.WorldPointsMean();
+        Assert.Equal(mean.X, centre.X, 12);
+        Assert.Equal(mean.Y, centre.Y, 12);
+    }
+
+    [Theory]
+    [InlineData(1.5)]
+    [InlineData(-1.5)]
+    public void EachPieceOfAHoledSheetHasTheOutlineAndHolesOfItsPolygon(double holeX)
+    {
+        var main = Main;
+        var plain = main.GetLocalOutline();
+        var hole = new KitPolygon([new(holeX - 0.25, -0.25), new(holeX + 0.25, -0.25), new(holeX + 0.25, 0.25), new(holeX - 0.25, 0.25)]);
+        main.SetLocalOutline(new KitPolygon(plain.Points, [hole]));
+
+        // Made one after the other, the piece with the hole and the one without, in either order.
+        var result = main.PolylineSlice(Cuts.Vertical(0), true);
+
+        Assert.Equal(2, result.Pieces.Count);
+        Assert.Equal([0, 1], result.Polygons.Select(p => p.Holes.Count).Order());
+        for (var k = 0; k < 2; k++)
+        {
+            var outline = result.Pieces[k].GetComponent<Sliceable>()!.GetWorldOutline();
+            Assert.Equal(result.Polygons[k].Holes.Count, outline.Holes.Count);
+            Assert.Equal(result.Polygons[k].Points.Count, outline.Points.Count);
+            Assert.Equal(result.Polygons[k].Area(), outline.Area(), 3);
+        }
+    }
 }
