@@ -149,6 +149,7 @@ public static class Program
         var compiled = Precompiler.Start(typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly,
                 Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D"))
             .ContinueWith(_ => log.Info($"Compiled ahead in {compiling.ElapsedMilliseconds} ms"), TaskScheduler.Default);
+        var frameworkCompiled = options.Headless ? Task.CompletedTask : FrameworkCode.CompileAhead();
         AppStart.Run(world);
         try
         {
@@ -176,7 +177,7 @@ public static class Program
             {
                 Print = options.Probe ? Print : null,
                 Profile = profile,
-                BeforeFirstFrame = compiled,
+                BeforeFirstFrame = Task.WhenAll(compiled, frameworkCompiled),
             };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
