@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using XnaGame = Microsoft.Xna.Framework.Game;
@@ -9,8 +10,9 @@ namespace Honeycut.Desktop;
 
 /// <summary>
 /// Compiles the window framework's code that every frame runs (its loop and timing, its mouse, keyboard and touch
-/// reads) ahead, on a worker. The framework comes without precompiled code, so each of those methods was otherwise
-/// compiled inside the first frame, on the main thread: 5 to 16 ms of it.
+/// reads) and its graphics device, buffers and colours ahead, on a worker. The framework comes without precompiled
+/// code, so each of those methods was otherwise compiled on the main thread by the frame that first called it: 5 to
+/// 16 ms of the first frame, 1 to 2 ms of the one the game takes over in.
 /// </summary>
 public static class FrameworkCode
 {
@@ -45,6 +47,7 @@ public static class FrameworkCode
         [
             typeof(XnaGame), typeof(GameTime), typeof(Mouse), typeof(MouseState), typeof(Keyboard), typeof(KeyboardState),
             typeof(TouchPanel), typeof(TouchCollection), typeof(TouchCollection.Enumerator),
+            typeof(GraphicsDevice), typeof(GraphicsResource), typeof(IndexBuffer), typeof(VertexBuffer), typeof(Color),
             .. InternalTypes.Select(name => framework.GetType(name)),
         ];
         return types;
