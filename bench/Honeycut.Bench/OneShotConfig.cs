@@ -7,7 +7,7 @@ namespace Honeycut.Bench;
 /// One call per measurement, for work that changes what it works on (a cut consumes its sheet, so each call runs on a
 /// fresh setup): one launch, ten warm-ups, forty measured calls. Work that runs once per setup is called too rarely
 /// to tier up within a few hundred calls, while the clipping floors beside it loop and tier up at once; so the job
-/// compiles everything fully optimised from the first call, as the game does, and both run at the same tier.
+/// compiles everything fully optimised from the first call, and both run at the same tier.
 /// </summary>
 public sealed class OneShotConfig : ManualConfig
 {
