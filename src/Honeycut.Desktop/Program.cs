@@ -145,11 +145,13 @@ public static class Program
         if (autoplay != null) autoplay.AdCloseButton = () => ads.Overlay.ShowingCloseButton;
         // The cutting, judging and physics code first runs deep inside a play frame; compiled ahead, it keeps the JIT
         // out of play. The window waits for it before its first frame (HoneycutGame.BeforeFirstFrame).
+        var tiering = options.Headless ? null : new TieringDelay();
         var compiling = Stopwatch.StartNew();
         // Of the clipper and the physics, of which the game uses a part, only what its code reaches.
         var compiled = Precompiler.Start([typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly],
                 [Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D")])
             .ContinueWith(_ => log.Info($"Compiled ahead in {compiling.ElapsedMilliseconds} ms"), TaskScheduler.Default);
+        var frameworkCompiled = options.Headless ? Task.CompletedTask : FrameworkCode.CompileAhead();
         AppStart.Run(world);
         try
         {
@@ -177,7 +179,7 @@ public static class Program
             {
                 Print = options.Probe ? Print : null,
                 Profile = profile,
-                BeforeFirstFrame = compiled,
+                BeforeFirstFrame = Task.WhenAll(compiled, frameworkCompiled).ContinueWith(_ => OutOfTieringDelay(tiering), TaskScheduler.Default),
             };
             if (autoplay != null) game.StopWhen = () => autoplay.Done;
             game.Run();
@@ -194,6 +196,14 @@ public static class Program
     }
 
     private const int MaxStorePathBytes = 512;
+
+    // Once the walk has compiled what it compiles, the runtime sets up call counting for all of it when no new method
+    // has been called for a while (30 to 45 ms): waited for here, before the first frame, rather than in the splash.
+    private static void OutOfTieringDelay(TieringDelay? tiering)
+    {
+        if (tiering == null) return;
+        using (tiering) tiering.Wait(TimeSpan.FromSeconds(1));
+    }
 
     private static int AutoplayStatus(AutoPlayer autoplay)
     {

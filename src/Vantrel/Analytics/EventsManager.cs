@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Honeycut.Engine;
 using Vantrel.Ads;
 
@@ -95,8 +96,16 @@ public sealed class EventsManager : Behaviour
         ArgumentNullException.ThrowIfNull(time);
         _ = time.LocalTimeZone;
         _ = time.GetLocalNow();
-        IReadOnlyList<AnalyticsParameter> one = new[] { AnalyticsParameter.Of("", 0) };
-        foreach (var _ in one) { }
+        WalkParameters(new[] { AnalyticsParameter.Of("", 0) });
+        WalkParameters([]);
+    }
+
+    // Not inlined, so that the walk goes through the list's interface as an event's does, even where the warm-up is
+    // compiled fully optimised: inlined, the array would be walked directly and its interface's code left to the frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WalkParameters(IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        foreach (var _ in parameters) { }
     }
 
     /// <summary>Marks analytics ready, gives it the user id and logs the app opening. Runs on a worker thread.</summary>
