@@ -45,9 +45,9 @@ public sealed class EventStoreTests : IDisposable
         [.. server.GetJson("/api/events").EnumerateArray().Select(e => e.GetProperty("parameters").GetProperty("Stage").GetString()!)];
 
     [Fact]
-    public void EventsAreRowsOfTimeNameAndParametersWrittenWhileTheFileIsLockedWithoutAnyLost()
+    public async Task EventsAreRowsOfTimeNameAndParametersWrittenWhileTheFileIsLockedWithoutAnyLost()
     {
-        using (var first = Open()) first.Opened.Wait();
+        using (var first = Open()) await first.Opened;
         using (var blocker = new SqliteConnection($"Data Source={File};Pooling=False"))
         {
             blocker.Open();

@@ -61,7 +61,7 @@ public class SliceResultTests
     }
 
     [Fact]
-    public void AStoredResultReadsBackAsTheSamePictureAtOnceIsWrittenOnceEncodedAndAReplayOverwritesIt()
+    public async Task AStoredResultReadsBackAsTheSamePictureAtOnceIsWrittenOnceEncodedAndAReplayOverwritesIt()
     {
         var game = Cleared();
         var save = SaveManager.Instance!;
@@ -92,7 +92,7 @@ public class SliceResultTests
         Assert.Equal((384, 384), (read.Snapshot.Width, read.Snapshot.Height));
         Assert.Equal(picture.Pixels, read.Snapshot.Pixels);
         var listedStored = save.GetSliceResultDeferred(3, CancellationToken.None)!;
-        save.WhenDecoded().Wait();
+        await save.WhenDecoded();
         game.Step();
         Assert.Equal(picture.Pixels, listedStored.Snapshot.Pixels);
         Assert.Equal(picture.EncodeToPng(), save.GetSnapshotPng(3));

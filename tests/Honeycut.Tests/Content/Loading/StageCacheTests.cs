@@ -8,13 +8,13 @@ namespace Honeycut.Tests.Content.Loading;
 public class StageCacheTests
 {
     [Fact]
-    public void TheNextStageIsReadAheadWhileAStageIsOpenAndOpensFromIt()
+    public async Task TheNextStageIsReadAheadWhileAStageIsOpenAndOpensFromIt()
     {
         var game = new GameWorld(realStages: true);
         game.Step();
         Assert.Equal(1, game.Game.currentLevel);
 
-        game.Game.ReadingAhead!.Wait();
+        await game.Game.ReadingAhead!;
         game.Step();
         var resources = game.World.Resources;
         Assert.True(resources.IsLoaded<GameObject>("Stage/2"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Honeycut.Game.Judge;
+using Honeycut.Tests.Fixtures;
 
 namespace Honeycut.Tests.Game.Judge;
 
@@ -12,46 +13,35 @@ public class UtilTests
         return s;
     }
 
-    public static TheoryData<string, float> Areas => new()
-    {
-        { "unit square ccw", 1f },
-        { "unit square cw", 1f },
-        { "single point", 0f },
-        { "empty", 0f },
-        { "crossed quadrilateral", 0f },
-    };
+    /// <summary>The areas and clips with their expected geometry, read from Golden/Util.json.</summary>
+    private static readonly Lazy<UtilCases> Cases = new(() => Golden.Load<UtilCases>("Util.json"));
+
+    public sealed record UtilCases(PathAreaCase[] PathAreas, ClipCase[] Clips);
+
+    public sealed record PathAreaCase(string Name, IReadOnlyList<Vector2> Path, float Area);
+
+    /// <summary>A clip of one outline by another, with the area of each path it returns, smallest first.</summary>
+    public sealed record ClipCase(string Name, IReadOnlyList<Vector2> Clip, IReadOnlyList<Vector2> Subject, ClipType Type, IReadOnlyList<float> Areas);
+
+    public static TheoryData<string> PathAreas => [.. Cases.Value.PathAreas.Select(c => c.Name)];
 
     [Theory]
-    [MemberData(nameof(Areas))]
-    public void PathArea(string name, float expected)
+    [MemberData(nameof(PathAreas))]
+    public void PathArea(string name)
     {
-        List<Vector2> path = name switch
-        {
-            "unit square ccw" => Square(0, 0, 1),
-            "unit square cw" => Square(0, 0, 1, false),
-            "single point" => [new(3, 4)],
-            "empty" => [],
-            _ => [new(0, 0), new(1, 1), new(1, 0), new(0, 1)],
-        };
-        Assert.Equal(expected, Util.GetPathArea(path), 5);
+        var (_, path, area) = Cases.Value.PathAreas.Single(c => c.Name == name);
+        Assert.Equal(area, Util.GetPathArea(path), 5);
     }
 
-    [Fact]
-    public void IntersectionOfDisjointSquaresIsEmptyAndOfNestedOnesIsTheInnerOne()
-    {
-        Assert.Empty(Util.GetClipArea(Square(0, 0, 1), Square(5, 5, 1), ClipType.Intersection));
-        var nested = Util.GetClipArea(Square(0, 0, 2), Square(0.5f, 0.5f, 1), ClipType.Intersection);
-        Assert.Single(nested);
-        Assert.Equal(1f, Util.GetPathArea(nested[0]), 4);
-    }
+    public static TheoryData<string> Clips => [.. Cases.Value.Clips.Select(c => c.Name)];
 
-    [Fact]
-    public void DifferenceReturnsTheHoleAsItsOwnPath()
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void ClipsIntoPathsOfTheExpectedAreasWithEachHoleAsItsOwnPath(string name)
     {
-        Assert.Empty(Util.GetClipArea(Square(0, 0, 2), Square(0.5f, 0.5f, 1), ClipType.Difference));
-        var ring = Util.GetClipArea(Square(0.5f, 0.5f, 1), Square(0, 0, 2), ClipType.Difference);
-        Assert.Equal(2, ring.Count);
-        Assert.Equal(5f, ring.Sum(Util.GetPathArea), 4);
+        var (_, clip, subject, type, areas) = Cases.Value.Clips.Single(c => c.Name == name);
+        var paths = Util.GetClipArea(clip, subject, type);
+        Assert.Equal(areas, paths.Select(p => MathF.Round(Util.GetPathArea(p), 4)).Order());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Honeycut.Game.Cutting.Kit;
+using Honeycut.Tests.Fixtures;
 
 namespace Honeycut.Tests.Game.Cutting.Kit;
 
@@ -13,32 +14,33 @@ public class OutlineSplitterTests
         return list;
     }
 
-    public static TheoryData<string, double[], ComplexSliceType, int, bool> Cases => new()
-    {
-        { "one point", [0, 0], ComplexSliceType.Regular, 0, false },
-        { "enter once, leave once", [-4, 0.5, 4, -0.5], ComplexSliceType.Regular, 2, false },
-        { "enter, leave, enter, leave", [-4, 1, 4, 1, 4, -1, -4, -1], ComplexSliceType.Regular, 3, false },
-        { "ends inside", [-4, 0, 0, 0], ComplexSliceType.Regular, 0, false },
-        { "wholly inside", [-1, -1, 1, 1, 1, -1], ComplexSliceType.Regular, 0, false },
-        { "starts inside", [0, 0, 1, 0, 5, 0], ComplexSliceType.Regular, 0, false },
-        { "bite through one edge", [-1, -4, 0, 0, 1, -4], ComplexSliceType.Regular, 2, false },
-        { "through corners", [-3, -3, 0, 0, 3, 3], ComplexSliceType.Regular, 2, false },
-        { "crosses itself across the sheet", [-4, 0, 1, 0, 0, 1, 0, -4], ComplexSliceType.Regular, 0, true },
-        { "crosses itself only outside", [-5, 0, -4, 1, -4, -1, 4, 0.5], ComplexSliceType.Regular, 2, false },
-        { "loop inside cut out in one stroke", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.SliceHole, 2, false },
-        { "loop inside with the hole filled", [-4, 0, 1, 0, 1, 1, 0, 1, 0, -4], ComplexSliceType.FillSlicedHole, 2, false },
-        { "loop closing on its own path", [-4, 0, 1, 0, 1, 1, 0, 1, 0, 0, 0, -4], ComplexSliceType.SliceHole, 2, false },
-        { "loop back through its own point", [-4, 0, 0, 0, 1, 0, 1, 1, 0, 1, 0, 0, 0, -4], ComplexSliceType.SliceHole, 2, false },
-        { "two loops, one inside the other", [-4, 0, 2, 0, 2, 2, 0, 2, 0, -0.5, 1.5, -0.5, 1.5, 1.5, 0.5, 1.5, 0.5, -4], ComplexSliceType.SliceHole, 2, false },
-    };
+    /// <summary>The case tables and the long point lists, read from Golden/OutlineSplitter.json.</summary>
+    private static readonly Lazy<SplitCases> Cases = new(() => Golden.Load<SplitCases>("OutlineSplitter.json"));
+
+    public sealed record SplitCases(StrokeCase[] SquareStrokes, HoledStrokeCase[] HoledStrokes, PinnedCutCase PinnedStar, GrazingSheet[] GrazingSheets);
+
+    /// <summary>A stroke across the 6 by 6 sheet, with the pieces it cuts and whether it is refused as crossing itself.</summary>
+    public sealed record StrokeCase(string Name, IReadOnlyList<Point2D> Path, ComplexSliceType Mode, int Pieces, bool Refused);
+
+    /// <summary>A stroke across the sheet with a 2 by 2 hole, with the pieces it cuts and the holes they keep.</summary>
+    public sealed record HoledStrokeCase(string Name, IReadOnlyList<Point2D> Path, int Pieces, int Holes);
+
+    /// <summary>A piece, the cut along its target and the pieces it leaves, one of them the trimmed margin.</summary>
+    public sealed record PinnedCutCase(IReadOnlyList<Point2D> Piece, IReadOnlyList<Point2D> Target, int Pieces, double TrimmedArea);
+
+    /// <summary>A sheet whose bottom edge lies within rounding of the line y = -3.</summary>
+    public sealed record GrazingSheet(string Name, IReadOnlyList<Point2D> Sheet);
+
+    public static TheoryData<string> SquareStrokes => [.. Cases.Value.SquareStrokes.Select(c => c.Name)];
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void SplitsAsTheStrokeSays(string name, double[] path, ComplexSliceType mode, int pieces, bool refused)
+    [MemberData(nameof(SquareStrokes))]
+    public void SplitsAsTheStrokeSays(string name)
     {
+        var (_, path, mode, pieces, refused) = Cases.Value.SquareStrokes.Single(c => c.Name == name);
         var sheet = Sheet();
         var warnings = new List<string>();
-        var outcome = OutlineSplitter.Split(sheet, P(path), mode, warnings.Add);
+        var outcome = OutlineSplitter.Split(sheet, path, mode, warnings.Add);
 
         Assert.True(pieces == outcome.Polygons.Count, $"{name}: {outcome.Polygons.Count} pieces");
         Assert.Equal(refused, outcome.CrossRefused);
@@ -72,21 +74,15 @@ public class OutlineSplitterTests
 
     private static KitPolygon HoledSheet() => new(Sheet().Points, [new KitPolygon(P(-1, -1, 1, -1, 1, 1, -1, 1))]);
 
-    public static TheoryData<string, double[], int, int> HoledCases => new()
-    {
-        { "straight through the hole", [-4, 0, 4, 0.2], 2, 0 },
-        { "past the hole", [-4, 2, 4, 2], 2, 1 },
-        { "into the hole and out the way it came", [-4, 0.5, 0, 0.5, 0, -0.5, -4, -0.5], 2, 0 },
-        { "from the edge into the hole only", [-4, 0, 0, 0], 0, 0 },
-        { "along the hole's edge", [-4, -1, 4, -1], 2, 0 },
-    };
+    public static TheoryData<string> HoledStrokes => [.. Cases.Value.HoledStrokes.Select(c => c.Name)];
 
     [Theory]
-    [MemberData(nameof(HoledCases))]
-    public void AHoleCountsAsOutline(string name, double[] path, int pieces, int holes)
+    [MemberData(nameof(HoledStrokes))]
+    public void AHoleCountsAsOutline(string name)
     {
+        var (_, path, pieces, holes) = Cases.Value.HoledStrokes.Single(c => c.Name == name);
         var warnings = new List<string>();
-        var outcome = OutlineSplitter.Split(HoledSheet(), P(path), ComplexSliceType.SliceHole, warnings.Add);
+        var outcome = OutlineSplitter.Split(HoledSheet(), path, ComplexSliceType.SliceHole, warnings.Add);
 
         Assert.True(pieces == outcome.Polygons.Count, $"{name}: {outcome.Polygons.Count} pieces, {string.Join("; ", warnings)}");
         Assert.Equal(holes, outcome.Polygons.Sum(p => p.Holes.Count));
@@ -130,36 +126,29 @@ public class OutlineSplitterTests
         // A star cut pin by pin (pins rounded to four decimals on the target), with one inner corner shaved off
         // beyond the target; the completion cut then runs along the target, through the pins, and must cut that
         // corner away instead of crossing the outline back and forth by rounding.
-        var piece = new KitPolygon(P(1.3813, -1.7012, 0.6906, -1.3106, 0, -0.92, -0.6906, -1.3106, -1.3813, -1.7012, -1.2232, -0.9236,
-            -1.0652, -0.1461, -1.6501, 0.39, -2.235, 0.9262, -1.4466, 1.0162, -0.6583, 1.1061, -0.3291, 1.8281, -0.00268, 2.54413,
-            1.4466, 1.0162, 2.235, 0.9262, 1.6501, 0.39, 1.0652, -0.1461, 1.2232, -0.9236));
-        var target = P(3.14464, -4.12826, 1.3813, -1.7012, 1.0652, -0.1461, 2.235, 0.9262, 0.6583, 1.1061, 0, 2.55, -0.6583, 1.1061,
-            -2.235, 0.9262, -1.0652, -0.1461, -1.3813, -1.7012, 0, -0.92, 1.38034, -1.70066, 3.14368, -4.12772);
+        var star = Cases.Value.PinnedStar;
+        var piece = new KitPolygon(star.Piece);
         var area = piece.Area();
         var warnings = new List<string>();
 
-        var outcome = OutlineSplitter.Split(piece, target, ComplexSliceType.SliceHole, warnings.Add);
+        var outcome = OutlineSplitter.Split(piece, star.Target, ComplexSliceType.SliceHole, warnings.Add);
 
         Assert.Empty(warnings);
-        Assert.Equal(2, outcome.Polygons.Count);
+        Assert.Equal(star.Pieces, outcome.Polygons.Count);
         Assert.Equal(area, outcome.Polygons.Sum(p => p.Area()), 6);
-        Assert.Contains(outcome.Polygons, p => Math.Abs(p.Area() - 0.5333) < 1e-4);
+        Assert.Contains(outcome.Polygons, p => Math.Abs(p.Area() - star.TrimmedArea) < 1e-4);
     }
 
-    public static TheoryData<string, double[]> GrazingSheets => new()
-    {
-        { "bottom edge bent in by 0.00005", [-3, -3, 0, -2.99995, 3, -3, 3, 3, -3, 3] },
-        { "bottom edge bent out by 0.00005", [-3, -3, 0, -3.00005, 3, -3, 3, 3, -3, 3] },
-        { "bottom corner 0.00005 beside the path", [-3, -3.00005, 3, -3, 3, 3, -3, 3] },
-    };
+    public static TheoryData<string> GrazingSheets => [.. Cases.Value.GrazingSheets.Select(c => c.Name)];
 
     [Theory]
     [MemberData(nameof(GrazingSheets))]
-    public void AStrokeAlongAnEdgeWithinRoundingOfItCutsNothing(string name, double[] sheet)
+    public void AStrokeAlongAnEdgeWithinRoundingOfItCutsNothing(string name)
     {
+        var sheet = Cases.Value.GrazingSheets.Single(c => c.Name == name).Sheet;
         var warnings = new List<string>();
 
-        var outcome = OutlineSplitter.Split(new KitPolygon(P(sheet)), P(-4, -3, 4, -3), ComplexSliceType.Regular, warnings.Add);
+        var outcome = OutlineSplitter.Split(new KitPolygon(sheet), P(-4, -3, 4, -3), ComplexSliceType.Regular, warnings.Add);
 
         Assert.True(outcome.Polygons.Count == 0, $"{name}: {outcome.Polygons.Count} pieces");
         Assert.Empty(warnings);
