@@ -29,7 +29,7 @@ public static class EffectPrefab
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            throw new StageFormatException(file, "(file)", e.Message, e);
+            throw new ContentFormatException(file, "(file)", e.Message, e);
         }
         renderer.Sprite = animation.frames.FirstOrDefault();
         return go;

@@ -143,7 +143,7 @@ public class StageReaderTests
         System.IO.File.WriteAllText(path, json.ToJsonString());
         try
         {
-            var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+            var error = Assert.Throws<ContentFormatException>(() => StageReader.Read(path));
 
             Assert.Equal("(file)", error.Field);
             Assert.Contains("at most 1048576", error.Problem);
@@ -170,7 +170,7 @@ public class StageReaderTests
     {
         var text = Valid().ToJsonString().Replace("\"position\":[1,2]", "\"position\":[NaN,2]", StringComparison.Ordinal);
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 1", error.Problem);
@@ -213,7 +213,7 @@ public class StageReaderTests
             text = valid[..(text == "half" ? valid.Length / 2 : valid.Length - 1)];
         }
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
 
         Assert.Equal((File, field), (error.FileName, error.Field));
         Assert.Contains(problem, error.Problem);
@@ -235,7 +235,7 @@ public class StageReaderTests
         var json = Valid();
         breakIt(json);
 
-        var error = Assert.Throws<StageFormatException>(() => Parse(json));
+        var error = Assert.Throws<ContentFormatException>(() => Parse(json));
 
         Assert.True(error.Field == field, $"{what}: field {error.Field}");
         Assert.Contains(problem, error.Problem);
@@ -246,7 +246,7 @@ public class StageReaderTests
     [Fact]
     public void TextThatIsNotJsonNamesItsLine()
     {
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}"u8, File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}"u8, File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 3", error.Problem);
@@ -257,7 +257,7 @@ public class StageReaderTests
     {
         var path = Path.Combine(Path.GetTempPath(), "honeycut-no-such-stage", "Stage", "99.json");
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Read(path));
 
         Assert.Equal(path, error.FileName);
     }

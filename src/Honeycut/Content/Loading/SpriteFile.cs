@@ -11,7 +11,7 @@ namespace Honeycut.Content.Loading;
 public static class SpriteFile
 {
     /// <summary>Loads the sprite described by "<paramref name="path"/>.json".</summary>
-    /// <exception cref="StageFormatException">The file is missing or broken.</exception>
+    /// <exception cref="ContentFormatException">The file is missing or broken.</exception>
     public static Sprite Load(ResourceRegistry resources, string path)
     {
         var file = resources.ContentFile(path + ".json");
@@ -22,7 +22,7 @@ public static class SpriteFile
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            throw new StageFormatException(file, "(file)", e.Message, e);
+            throw new ContentFormatException(file, "(file)", e.Message, e);
         }
     }
 

@@ -21,7 +21,7 @@ public static class StageReader
         Read(Path.Combine(contentRoot, "Stage", stage.ToString(CultureInfo.InvariantCulture) + ".json"));
 
     /// <summary>Reads one stage file.</summary>
-    /// <exception cref="StageFormatException">The file is missing, too long, is not JSON or has a broken field.</exception>
+    /// <exception cref="ContentFormatException">The file is missing, too long, is not JSON or has a broken field.</exception>
     public static StageData Read(string path)
     {
         byte[] buffer;
@@ -32,7 +32,7 @@ public static class StageReader
             var fileLength = RandomAccess.GetLength(file);
             if (fileLength > StageRules.MaxFileLength)
             {
-                throw new StageFormatException(path, "(file)", $"is {fileLength} bytes long, a stage file may have at most {StageRules.MaxFileLength}");
+                throw new ContentFormatException(path, "(file)", $"is {fileLength} bytes long, a stage file may have at most {StageRules.MaxFileLength}");
             }
 
             // The bytes are only parsed, so a pooled buffer serves every stage read.
@@ -45,7 +45,7 @@ public static class StageReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StageFormatException(path, "(file)", "cannot be read: " + e.Message, e);
+            throw new ContentFormatException(path, "(file)", "cannot be read: " + e.Message, e);
         }
 
         try
@@ -59,12 +59,12 @@ public static class StageReader
     }
 
     /// <summary>Parses the UTF-8 text of a stage file; <paramref name="fileName"/> only names it in errors.</summary>
-    /// <exception cref="StageFormatException">The text is too long, is not JSON or has a broken field.</exception>
+    /// <exception cref="ContentFormatException">The text is too long, is not JSON or has a broken field.</exception>
     public static StageData Parse(ReadOnlySpan<byte> utf8, string fileName)
     {
         if (utf8.Length > StageRules.MaxFileLength)
         {
-            throw new StageFormatException(fileName, "(file)", $"has {utf8.Length} bytes, a stage file may have at most {StageRules.MaxFileLength}");
+            throw new ContentFormatException(fileName, "(file)", $"has {utf8.Length} bytes, a stage file may have at most {StageRules.MaxFileLength}");
         }
 
         if (utf8.StartsWith("\uFEFF"u8))
@@ -82,28 +82,28 @@ public static class StageReader
             throw Explain(e, utf8, fileName);
         }
 
-        var stage = new Converter(fileName).Stage(file ?? throw new StageFormatException(fileName, "(root)", "must be an object, found nothing"));
+        var stage = new Converter(fileName).Stage(file ?? throw new ContentFormatException(fileName, "(root)", "must be an object, found nothing"));
         StageRules.Check(stage, fileName);
         return stage;
     }
 
     /// <summary>Words a serializer error like the reader's own: bad JSON as such, a value of the wrong kind by its field.</summary>
-    private static StageFormatException Explain(JsonException e, ReadOnlySpan<byte> utf8, string fileName)
+    private static ContentFormatException Explain(JsonException e, ReadOnlySpan<byte> utf8, string fileName)
     {
         // The serializer stops at the first wrong value even before a syntax error further on; the syntax comes first.
         if (SyntaxError(utf8) is { } syntax)
         {
-            return new StageFormatException(fileName, "(file)", $"is not valid JSON (line {syntax.LineNumber + 1}): {syntax.Message}", syntax);
+            return new ContentFormatException(fileName, "(file)", $"is not valid JSON (line {syntax.LineNumber + 1}): {syntax.Message}", syntax);
         }
 
         var path = e.Path is { Length: > 1 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : "";
         if (e is StageValueException value)
         {
             var field = path + value.Entry;
-            return new StageFormatException(fileName, field.Length == 0 ? "(root)" : field, value.Problem, e);
+            return new ContentFormatException(fileName, field.Length == 0 ? "(root)" : field, value.Problem, e);
         }
 
-        return new StageFormatException(fileName, path.Length == 0 ? "(root)" : path, Mismatch(utf8, path), e);
+        return new ContentFormatException(fileName, path.Length == 0 ? "(root)" : path, Mismatch(utf8, path), e);
     }
 
     private static JsonException? SyntaxError(ReadOnlySpan<byte> utf8)
@@ -400,11 +400,11 @@ public static class StageReader
         private T Need<T>(T? value, string parent, string name) where T : struct =>
             value ?? throw Missing(parent, name);
 
-        private StageFormatException Missing(string parent, string name) =>
+        private ContentFormatException Missing(string parent, string name) =>
             Error(parent.Length == 0 ? "(root)" : parent, $"the field \"{name}\" is missing");
 
-        private StageFormatException Wrong(string field) => Error(field, "must be an object, found nothing");
+        private ContentFormatException Wrong(string field) => Error(field, "must be an object, found nothing");
 
-        private StageFormatException Error(string field, string problem) => new(fileName, field, problem);
+        private ContentFormatException Error(string field, string problem) => new(fileName, field, problem);
     }
 }
