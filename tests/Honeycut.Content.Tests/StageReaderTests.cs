@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Honeycut.Content;
 
-namespace Honeycut.Tests.Content;
+namespace Honeycut.Content.Tests;
 
 public class StageReaderTests
 {
@@ -253,7 +252,7 @@ public class StageReaderTests
     }
 
     [Fact]
-    public void MissingFileIsReportedAsStageFormatError()
+    public void MissingFileIsReportedAsContentFormatError()
     {
         var path = Path.Combine(Path.GetTempPath(), "honeycut-no-such-stage", "Stage", "99.json");
 
@@ -284,7 +283,7 @@ public class StageReaderTests
     public void EveryShippedStageReadsToTheRecordedValues()
     {
         var root = ContentRoot();
-        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Tests", "Content", "StageDigests.txt"));
+        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Content.Tests", "StageDigests.txt"));
 
         var actual = Enumerable.Range(1, 19).Select(n => $"{n} {Digest(StageReader.Load(root, n))}").ToArray();
 
