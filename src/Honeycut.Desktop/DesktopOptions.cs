@@ -13,8 +13,8 @@ public sealed class DesktopOptions
           --screenshot FILE  with --frames: write the last frame to FILE as PNG
           --replay FILE      play scripted pointer input from FILE instead of the mouse (lines "FRAME down|move|up X Y")
           --headless         run without a window, drawing nothing on screen
-          --scene NAME       open the scene NAME: Game (default; it opens behind the publisher's splash)
-                             or showcase
+          --scene NAME       open the scene NAME: Game (default; it opens behind the publisher's splash),
+                             or showcase in the showcase sample (samples/Honeycut.Showcase)
           --autoplay FROM-TO play levels FROM to TO by their solution strokes, print one line per level,
                              exit 0 when every level was cleared
           --probe            print a line for every frame, every change of the mouse and keys, every

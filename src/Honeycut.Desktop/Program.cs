@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Reflection;
 using Honeycut.Engine.Runtime;
 using Honeycut.Autoplay;
+using Honeycut.Content;
 using Honeycut.Desktop.Feedback;
 using Honeycut.Desktop.Input;
 using Honeycut.Desktop.Probing;
 using Honeycut.Desktop.Services;
 using Honeycut.Desktop.Services.HouseAds;
 using Honeycut.Scenes;
-using Honeycut.Desktop.Showcase;
 using Honeycut.Engine;
 using Honeycut.Engine.Input;
 using Honeycut.Engine.Logging;
@@ -28,11 +28,18 @@ public static class Program
     /// 0 on success; 1 when an autoplay did not clear every level; 2 for a bad command line, input file or data folder;
     /// 3 without a display; 4 when the window cannot open; 5 when standard output cannot be written.
     /// </returns>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, addScenes: null);
+
+    /// <summary>
+    /// Runs the program with the scenes <paramref name="addScenes"/> registers beside the game's, for a host such as a
+    /// sample; "--scene" opens them by name.
+    /// </summary>
+    /// <returns>As <see cref="Main"/>.</returns>
+    public static int Run(string[] args, Action<World, DesktopOptions>? addScenes)
     {
         try
         {
-            return Run(args);
+            return RunWithOptions(args, addScenes);
         }
         catch (StandardOutputException e)
         {
@@ -51,7 +58,7 @@ public static class Program
         return (HouseAdOverlay.Install(world, network, promotions), new AdServices(network, analytics.Attribution, AdsConfig.Load(world.Resources.ContentFile(AdsConfig.ContentPath)).SdkKey, () => Pellory.CustomUserID));
     }
 
-    private static int Run(string[] args)
+    private static int RunWithOptions(string[] args, Action<World, DesktopOptions>? addScenes)
     {
         DesktopOptions options;
         try
@@ -98,7 +105,7 @@ public static class Program
         using var settings = new SqliteSettingsStore(store, log);
         var world = new World(log, settings, Path.Combine(AppContext.BaseDirectory, "content"));
         world.LinkOpener = new DesktopLinkOpener(log);
-        world.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, options.DataDir));
+        addScenes?.Invoke(world, options);
         var haptics = options.Headless ? null : new GamepadHaptics();
         using var analytics = AnalyticsDesktop.Open(world, options.DataDir);
         (HouseAdOverlay Overlay, AdServices Services) ads;
@@ -148,7 +155,7 @@ public static class Program
         var tiering = options.Headless ? null : new TieringDelay();
         var compiling = Stopwatch.StartNew();
         // Of the clipper and the physics, of which the game uses a part, only what its code reaches.
-        var compiled = Precompiler.Start([typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly],
+        var compiled = Precompiler.Start([typeof(World).Assembly, typeof(GameSceneBuilder).Assembly, typeof(StageReader).Assembly, typeof(Pellory).Assembly, typeof(Program).Assembly],
                 [Assembly.Load("Clipper2Lib"), Assembly.Load("Aether.Physics2D")])
             .ContinueWith(_ => log.Info($"Compiled ahead in {compiling.ElapsedMilliseconds} ms"), TaskScheduler.Default);
         var frameworkCompiled = options.Headless ? Task.CompletedTask : FrameworkCode.CompileAhead();

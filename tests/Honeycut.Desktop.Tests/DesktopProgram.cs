@@ -32,18 +32,20 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>Gets the path of the built program's assembly, beside the test assembly's configuration.</summary>
-    public static string AssemblyPath
+    public static string AssemblyPath => BuiltAssembly("src", "Honeycut.Desktop");
+
+    /// <summary>Gets the path of the showcase sample's assembly: the same program with the showcase scene added.</summary>
+    public static string ShowcasePath => BuiltAssembly("samples", "Honeycut.Showcase");
+
+    private static string BuiltAssembly(string folder, string project)
     {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            var configuration = dir.Parent!.Name; // bin/<configuration>/<framework>/
-            var framework = dir.Name;
-            var root = dir;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Honeycut.sln"))) root = root.Parent;
-            if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
-            return Path.Combine(root.FullName, "src", "Honeycut.Desktop", "bin", configuration, framework, "Honeycut.Desktop.dll");
-        }
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = dir.Parent!.Name; // bin/<configuration>/<framework>/
+        var framework = dir.Name;
+        var root = dir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Honeycut.sln"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
+        return Path.Combine(root.FullName, folder, project, "bin", configuration, framework, project + ".dll");
     }
 
     /// <summary>Gets the exit code once the program has ended.</summary>
@@ -68,7 +70,8 @@ public sealed class DesktopProgram : IDisposable
     public static DesktopProgram Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(AssemblyPath);
+        // The showcase scene is the sample's alone; the player's build does not know it.
+        info.ArgumentList.Add(OpensShowcase(args) ? ShowcasePath : AssemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
@@ -82,6 +85,9 @@ public sealed class DesktopProgram : IDisposable
             }
         return new DesktopProgram(Process.Start(info) ?? throw new InvalidOperationException("Cannot start the program."));
     }
+
+    private static bool OpensShowcase(string[] args) =>
+        args.Zip(args.Skip(1)).Any(pair => pair is ("--scene", "showcase"));
 
     /// <summary>Runs the program to its end and returns it.</summary>
     public static DesktopProgram Run(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)

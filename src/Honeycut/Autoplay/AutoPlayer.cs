@@ -213,7 +213,7 @@ public sealed class AutoPlayer : IInputSource
         {
             return (StageReader.Load(_world.Resources.ContentRoot, GameManager.ClampLevel(level)), null);
         }
-        catch (StageFormatException e)
+        catch (ContentFormatException e)
         {
             return (null, e.Message);
         }

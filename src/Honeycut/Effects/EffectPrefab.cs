@@ -1,5 +1,4 @@
 using Honeycut.Content.Loading;
-using System.Text.Json;
 using Honeycut.Content;
 using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
@@ -21,16 +20,9 @@ public static class EffectPrefab
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = SortingOrder;
         var animation = go.AddComponent<FrameAnimation>();
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            animation.frameRate = doc.RootElement.GetProperty("frameRate").GetSingle();
-            animation.frames = [.. doc.RootElement.GetProperty("frames").EnumerateArray().Select(f => SpriteFile.Read(resources, f, file))];
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            throw new StageFormatException(file, "(file)", e.Message, e);
-        }
+        var frames = SpriteReader.ReadFrameList(file);
+        animation.frameRate = frames.FrameRate;
+        animation.frames = [.. frames.Frames.Select(f => SpriteFile.Make(resources, f, file))];
         renderer.Sprite = animation.frames.FirstOrDefault();
         return go;
     }

@@ -357,7 +357,7 @@ public static class GameCanvasBuilder
         {
             points = StageReader.Load(world.Resources.ContentRoot, stage).Tutorial;
         }
-        catch (StageFormatException e)
+        catch (ContentFormatException e)
         {
             world.Log.Warning($"The tutorial of stage {stage} cannot be shown: {e.Message}");
             return [];

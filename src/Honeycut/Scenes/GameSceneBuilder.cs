@@ -102,7 +102,7 @@ public static class GameSceneBuilder
             {
                 template = world.Resources.Load<GameObject>(path);
             }
-            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException or IOException or InvalidDataException)
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or ContentFormatException or IOException or InvalidDataException)
             {
                 // What uses it reports it when it loads it for real.
                 continue;
@@ -175,7 +175,7 @@ public static class GameSceneBuilder
         {
             return [.. StageLoader.TexturePaths(StageReader.Read(world.Resources.ContentFile(stage + ".json")))];
         }
-        catch (StageFormatException)
+        catch (ContentFormatException)
         {
             return [];
         }
@@ -300,7 +300,7 @@ public static class GameSceneBuilder
             {
                 renderer.Sprite = SpriteFile.Load(world.Resources, path);
             }
-            catch (Exception e) when (e is StageFormatException or Engine.Resources.ResourceNotFoundException or InvalidDataException)
+            catch (Exception e) when (e is ContentFormatException or Engine.Resources.ResourceNotFoundException or InvalidDataException)
             {
                 world.Log.Warning($"The table dressing cannot be shown: {e.Message}");
             }

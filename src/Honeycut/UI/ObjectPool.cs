@@ -48,7 +48,7 @@ public sealed class ObjectPool : Behaviour
             {
                 CreatePool(path, PreparedCount);
             }
-            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or InvalidDataException)
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.ContentFormatException or InvalidDataException)
             {
                 LiveWorld.Log.Warning($"Nothing to pool for \"{path}\": {e.Message}");
             }
@@ -141,7 +141,7 @@ public sealed class ObjectPool : Behaviour
         {
             effect = GetPool(path, null);
         }
-        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or InvalidDataException)
+        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.ContentFormatException or InvalidDataException)
         {
             LiveWorld.Log.Warning($"The effect \"{path}\" cannot be shown: {e.Message}");
             return;

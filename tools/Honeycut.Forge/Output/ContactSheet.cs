@@ -96,7 +96,7 @@ internal static class ContactSheet
                 canvas.DrawPath(target, line);
             }
 
-            var pin = SpriteFile(images, "Sprites/Pin.json");
+            var pin = SpriteReader.Read(Path.Combine(images.Root, "Sprites", "Pin.json"));
             for (var l = 0; l < stage.Layers.Count; l++)
             {
                 var layer = stage.Layers[l];
@@ -135,29 +135,8 @@ internal static class ContactSheet
 
     private static void DrawPlace(SKCanvas canvas, ImageCache images, string name)
     {
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(images.Root, "Place", name + ".json")))!;
-        var sprite = new SpriteData
-        {
-            Texture = (string)node["texture"]!,
-            Rect = new Vector4(0, 0, (float)node["rect"]![2]!, (float)node["rect"]![3]!),
-            Pivot = new Vector2((float)node["pivot"]![0]!, (float)node["pivot"]![1]!),
-            PixelsPerUnit = (float)node["pixelsPerUnit"]!,
-            Shape = [],
-        };
-        DrawSprite(canvas, images, sprite, Vector2.Zero, Vector2.One, SKColors.White);
-    }
-
-    private static SpriteData SpriteFile(ImageCache images, string json)
-    {
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(images.Root, json)))!;
-        return new SpriteData
-        {
-            Texture = (string)node["texture"]!,
-            Rect = new Vector4((float)node["rect"]![0]!, (float)node["rect"]![1]!, (float)node["rect"]![2]!, (float)node["rect"]![3]!),
-            Pivot = new Vector2((float)node["pivot"]![0]!, (float)node["pivot"]![1]!),
-            PixelsPerUnit = (float)node["pixelsPerUnit"]!,
-            Shape = [],
-        };
+        var place = SpriteReader.Read(Path.Combine(images.Root, "Place", name + ".json"));
+        DrawSprite(canvas, images, place, Vector2.Zero, Vector2.One, SKColors.White);
     }
 
     private static SKPath WorldPath(IReadOnlyList<Vector2> points, Vector2 position, Vector2 scale)

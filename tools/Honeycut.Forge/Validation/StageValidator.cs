@@ -39,7 +39,7 @@ internal static partial class StageValidator
         {
             stage = StageReader.Load(contentRoot, number);
         }
-        catch (StageFormatException e)
+        catch (ContentFormatException e)
         {
             report.FromReader(e.Field, e.Problem);
             return report.Lines;

@@ -43,7 +43,7 @@ public sealed class StageCache(World world, long budgetBytes = StageCache.Defaul
             {
                 data = StageReader.Read(file);
             }
-            catch (StageFormatException)
+            catch (ContentFormatException)
             {
                 // The load reports it.
                 return;
@@ -71,7 +71,7 @@ public sealed class StageCache(World world, long budgetBytes = StageCache.Defaul
         {
             world.Resources.Load<GameObject>(StagePath(stage));
         }
-        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or StageFormatException)
+        catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or ContentFormatException)
         {
             // The load reports it.
         }

@@ -42,7 +42,7 @@ public sealed class StageLoader : IResourceLoader
         }
         catch (Exception e) when (e is ResourceNotFoundException or InvalidDataException or ArgumentException)
         {
-            throw new StageFormatException(file, "(pictures)", e.Message, e);
+            throw new ContentFormatException(file, "(pictures)", e.Message, e);
         }
     }
 

@@ -190,7 +190,7 @@ public sealed partial class GameManager : Behaviour
             {
                 template = world.Resources.Load<GameObject>($"Stage/{ClampLevel(level)}");
             }
-            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.StageFormatException or IOException or InvalidDataException)
+            catch (Exception e) when (e is Engine.Resources.ResourceNotFoundException or Content.ContentFormatException or IOException or InvalidDataException)
             {
                 world.Log.Error($"Level {level} cannot be loaded: {e.Message}");
                 if (level == int.MaxValue) break;

@@ -295,7 +295,7 @@ public class GameManagerTests
         foreach (var n in stages)
         {
             game.World.Resources.Evict<Engine.GameObject>($"Stage/{n}");
-            game.World.Resources.Register($"Stage/{n}", () => throw new StageFormatException($"Stage/{n}.json", "layers[0].line.scale", "is (0, 1), both must be positive"));
+            game.World.Resources.Register($"Stage/{n}", () => throw new ContentFormatException($"Stage/{n}.json", "layers[0].line.scale", "is (0, 1), both must be positive"));
         }
     }
 

@@ -7,12 +7,12 @@ using System.Text.Json.Serialization;
 namespace Honeycut.Content;
 
 /// <summary>
-/// Converters for the values of stage files, each refusing a value of the wrong kind with a
-/// <see cref="StageValueException"/> that says what was expected and what was found. Points and rectangles are read
+/// Converters for the values of content files, each refusing a value of the wrong kind with a
+/// <see cref="ContentValueException"/> that says what was expected and what was found. Points and rectangles are read
 /// straight from their arrays of numbers, and a list of points into a list of its exact length, so a stage's points
 /// cost no more than the list that keeps them.
 /// </summary>
-internal static class StageValueConverters
+internal static class ContentValueConverters
 {
     /// <summary>A finite number that fits a float.</summary>
     public sealed class Number : JsonConverter<float>
@@ -29,7 +29,7 @@ internal static class StageValueConverters
         public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
             reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)
                 ? value
-                : throw new StageValueException($"must be a whole number, found {Describe(ref reader)}");
+                : throw new ContentValueException($"must be a whole number, found {Describe(ref reader)}");
 
         public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => throw ReadOnly();
     }
@@ -40,7 +40,7 @@ internal static class StageValueConverters
         public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
             reader.TokenType == JsonTokenType.String
                 ? reader.GetString()!
-                : throw new StageValueException($"must be a text, found {Describe(ref reader)}");
+                : throw new ContentValueException($"must be a text, found {Describe(ref reader)}");
 
         public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => throw ReadOnly();
     }
@@ -78,7 +78,7 @@ internal static class StageValueConverters
         {
             if (reader.TokenType != JsonTokenType.StartArray)
             {
-                throw new StageValueException($"must be an array, found {Describe(ref reader)}");
+                throw new ContentValueException($"must be an array, found {Describe(ref reader)}");
             }
 
             Span<float> xy = stackalloc float[2];
@@ -121,7 +121,7 @@ internal static class StageValueConverters
     {
         if (reader.TokenType != JsonTokenType.StartArray)
         {
-            throw new StageValueException($"must be an array of {values.Length} numbers, found {Describe(ref reader)}", Entry(entry));
+            throw new ContentValueException($"must be an array of {values.Length} numbers, found {Describe(ref reader)}", Entry(entry));
         }
 
         var count = 0;
@@ -141,14 +141,14 @@ internal static class StageValueConverters
 
         if (count != values.Length)
         {
-            throw new StageValueException($"must hold {values.Length} numbers, found {count}", Entry(entry));
+            throw new ContentValueException($"must hold {values.Length} numbers, found {count}", Entry(entry));
         }
     }
 
     private static string Entry(int index) => index < 0 ? "" : $"[{index}]";
 
-    // The game reads stage files and never writes them (the forge writes its own).
-    private static NotSupportedException ReadOnly() => new("stage files are only read");
+    // The game reads content files and never writes them (the forge writes its own).
+    private static NotSupportedException ReadOnly() => new("content files are only read");
 
     private static bool TryFloat(ref Utf8JsonReader reader, out float value)
     {
@@ -163,7 +163,7 @@ internal static class StageValueConverters
         return true;
     }
 
-    private static StageValueException NotAFloat(ref Utf8JsonReader reader, string entry) =>
+    private static ContentValueException NotAFloat(ref Utf8JsonReader reader, string entry) =>
         new($"must be a finite number, found {Describe(ref reader)}", entry);
 
     private static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch

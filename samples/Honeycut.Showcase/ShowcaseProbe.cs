@@ -4,7 +4,7 @@ using Honeycut.Engine;
 using Honeycut.Engine.Audio;
 using Honeycut.Engine.Rendering;
 
-namespace Honeycut.Desktop.Showcase;
+namespace Honeycut.Showcase;
 
 /// <summary>
 /// Writes what the showcase scene sees to standard output, one "showcase: …" line each: "ready" on the first frame,

@@ -47,6 +47,7 @@ internal sealed record StageFile
         public Vector2? Scale { get; set; }
     }
 
+    /// <summary>A sprite as written, in a stage file or as a sprite description file of its own ("Place/placePaper.json").</summary>
     public sealed record Sprite
     {
         public string? Texture { get; set; }

@@ -46,7 +46,7 @@ public static class StageRules
     public const double MinEdge = 1e-4;
 
     /// <summary>Checks <paramref name="stage"/>; <paramref name="fileName"/> only names it in the error.</summary>
-    /// <exception cref="StageFormatException">A rule is broken; the error names the first field at fault.</exception>
+    /// <exception cref="ContentFormatException">A rule is broken; the error names the first field at fault.</exception>
     public static void Check(StageData stage, string fileName)
     {
         for (var i = 0; i < stage.Layers.Count; i++) CheckLayer(stage.Layers[i], $"layers[{i}]", fileName);
@@ -61,14 +61,14 @@ public static class StageRules
         CheckInPlay(position, fileName, field + ".piece.position");
         var scale = layer.Line.Scale;
         if (!(scale.X > 0 && scale.Y > 0))
-            throw new StageFormatException(fileName, field + ".line.scale", $"is ({Number(scale.X)}, {Number(scale.Y)}), both must be positive");
+            throw new ContentFormatException(fileName, field + ".line.scale", $"is ({Number(scale.X)}, {Number(scale.Y)}), both must be positive");
 
         CheckOutline(layer.Piece.Outline, position, Vector2.One, field + ".piece.outline", "piece", fileName);
         if (CheckOutline(layer.Line.Sprite.Shape, position, scale, field + ".line.sprite.shape", "target", fileName) < 0)
-            throw new StageFormatException(fileName, field + ".line.sprite.shape", "the target outline runs clockwise, it must run counter-clockwise");
+            throw new ContentFormatException(fileName, field + ".line.sprite.shape", "the target outline runs clockwise, it must run counter-clockwise");
 
         if (layer.Pins.Count < MinPins)
-            throw new StageFormatException(fileName, field + ".pins", $"has {layer.Pins.Count} pins, needs at least {MinPins}");
+            throw new ContentFormatException(fileName, field + ".pins", $"has {layer.Pins.Count} pins, needs at least {MinPins}");
         var pins = field + ".pins";
         for (var k = 0; k < layer.Pins.Count; k++) CheckInPlay(position + layer.Pins[k].Position, fileName, pins, k, ".position");
         var solution = field + ".solution";
@@ -97,14 +97,14 @@ public static class StageRules
             {
                 CheckInPlay(points[k], fileName, field, k);
                 if (Vector2.Distance(points[k], points[(k + n - 1) % n]) < MinEdge)
-                    throw new StageFormatException(fileName, $"{field}[{k}]", $"repeats the point before it, ({Number(points[k].X)}, {Number(points[k].Y)})");
+                    throw new ContentFormatException(fileName, $"{field}[{k}]", $"repeats the point before it, ({Number(points[k].X)}, {Number(points[k].Y)})");
             }
 
             if (FirstCrossing(points) is var (a, b))
-                throw new StageFormatException(fileName, field, $"the {name} outline crosses itself (edges {a} and {b})");
+                throw new ContentFormatException(fileName, field, $"the {name} outline crosses itself (edges {a} and {b})");
             var area = SignedArea(points);
             if (Math.Abs(area) < MinArea)
-                throw new StageFormatException(fileName, field, $"the {name} outline encloses no area: its points are repeated or on one line");
+                throw new ContentFormatException(fileName, field, $"the {name} outline encloses no area: its points are repeated or on one line");
             return area;
         }
         finally
@@ -117,7 +117,7 @@ public static class StageRules
     private static void CheckInPlay(Vector2 p, string fileName, string field, int index = -1, string suffix = "")
     {
         if (!(Math.Abs(p.X) <= PlayHalfWidth && Math.Abs(p.Y) <= PlayHalfHeight))
-            throw new StageFormatException(fileName, index < 0 ? field + suffix : $"{field}[{index}]{suffix}",
+            throw new ContentFormatException(fileName, index < 0 ? field + suffix : $"{field}[{index}]{suffix}",
                 $"lies at ({Number(p.X)}, {Number(p.Y)}) in the world, outside the play area |x| <= {Number(PlayHalfWidth)}, |y| <= {Number(PlayHalfHeight)}");
     }
 

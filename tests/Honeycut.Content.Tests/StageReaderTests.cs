@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Honeycut.Content;
 
-namespace Honeycut.Tests.Content;
+namespace Honeycut.Content.Tests;
 
 public class StageReaderTests
 {
@@ -143,7 +142,7 @@ public class StageReaderTests
         System.IO.File.WriteAllText(path, json.ToJsonString());
         try
         {
-            var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+            var error = Assert.Throws<ContentFormatException>(() => StageReader.Read(path));
 
             Assert.Equal("(file)", error.Field);
             Assert.Contains("at most 1048576", error.Problem);
@@ -170,7 +169,7 @@ public class StageReaderTests
     {
         var text = Valid().ToJsonString().Replace("\"position\":[1,2]", "\"position\":[NaN,2]", StringComparison.Ordinal);
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 1", error.Problem);
@@ -213,7 +212,7 @@ public class StageReaderTests
             text = valid[..(text == "half" ? valid.Length / 2 : valid.Length - 1)];
         }
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse(System.Text.Encoding.UTF8.GetBytes(text), File));
 
         Assert.Equal((File, field), (error.FileName, error.Field));
         Assert.Contains(problem, error.Problem);
@@ -235,7 +234,7 @@ public class StageReaderTests
         var json = Valid();
         breakIt(json);
 
-        var error = Assert.Throws<StageFormatException>(() => Parse(json));
+        var error = Assert.Throws<ContentFormatException>(() => Parse(json));
 
         Assert.True(error.Field == field, $"{what}: field {error.Field}");
         Assert.Contains(problem, error.Problem);
@@ -246,18 +245,18 @@ public class StageReaderTests
     [Fact]
     public void TextThatIsNotJsonNamesItsLine()
     {
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}"u8, File));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Parse("{\n  \"stage\": 1,\n  oops\n}"u8, File));
 
         Assert.Equal("(file)", error.Field);
         Assert.Contains("line 3", error.Problem);
     }
 
     [Fact]
-    public void MissingFileIsReportedAsStageFormatError()
+    public void MissingFileIsReportedAsContentFormatError()
     {
         var path = Path.Combine(Path.GetTempPath(), "honeycut-no-such-stage", "Stage", "99.json");
 
-        var error = Assert.Throws<StageFormatException>(() => StageReader.Read(path));
+        var error = Assert.Throws<ContentFormatException>(() => StageReader.Read(path));
 
         Assert.Equal(path, error.FileName);
     }
@@ -284,7 +283,7 @@ public class StageReaderTests
     public void EveryShippedStageReadsToTheRecordedValues()
     {
         var root = ContentRoot();
-        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Tests", "Content", "StageDigests.txt"));
+        var expected = System.IO.File.ReadAllLines(Path.Combine(root, "..", "tests", "Honeycut.Content.Tests", "StageDigests.txt"));
 
         var actual = Enumerable.Range(1, 19).Select(n => $"{n} {Digest(StageReader.Load(root, n))}").ToArray();
 

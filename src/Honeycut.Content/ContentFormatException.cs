@@ -1,9 +1,12 @@
 namespace Honeycut.Content;
 
-/// <summary>A stage file that cannot be read, naming the file and the field at fault.</summary>
-public sealed class StageFormatException : Exception
+/// <summary>
+/// A content file that cannot be used, naming the file and the field at fault: a stage file, or the stage's
+/// pictures, a sprite description or an effect's frame list that the game loads beside it.
+/// </summary>
+public sealed class ContentFormatException : Exception
 {
-    public StageFormatException(string fileName, string field, string problem, Exception? inner = null)
+    public ContentFormatException(string fileName, string field, string problem, Exception? inner = null)
         : base($"{fileName}: {field}: {problem}", inner)
     {
         FileName = fileName;

@@ -6,7 +6,7 @@ using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
 using Honeycut.Engine.Video;
 
-namespace Honeycut.Desktop.Showcase;
+namespace Honeycut.Showcase;
 
 /// <summary>
 /// A scene of the engine's drawing parts at fixed places, for looking at and for the window tests. In a 540 × 960
