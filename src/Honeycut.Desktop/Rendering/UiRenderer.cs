@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;

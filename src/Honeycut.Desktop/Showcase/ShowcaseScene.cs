@@ -1,6 +1,7 @@
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Audio;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;

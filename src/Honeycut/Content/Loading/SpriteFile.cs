@@ -2,6 +2,7 @@ using Honeycut.Content.Loading;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Resources;
 
