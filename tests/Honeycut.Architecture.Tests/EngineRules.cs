@@ -1,10 +1,27 @@
 using System.Reflection;
+using Honeycut.Engine;
 using NetArchTest.Rules;
 
 namespace Honeycut.Architecture.Tests;
 
 public class EngineRules
 {
+    [Fact]
+    public void TheEngineNamesNoLayerOfTheGame()
+    {
+        string[] gameLayers = ["Result", "Slice"];
+        var fields = Assemblies.Engine.GetExportedTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .Where(f => gameLayers.Contains(f.Name))
+            .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}");
+        // Nothing of the game runs in this process, so any name found here is the engine's own.
+        var names = gameLayers.Where(n => RenderLayer.NameToLayer(n) >= 0).Select(n => $"the layer name \"{n}\"");
+
+        var found = fields.Concat(names).ToList();
+
+        Assert.True(found.Count == 0, string.Join(", ", found));
+    }
+
     [Fact]
     public void RectIsGeometry()
     {
