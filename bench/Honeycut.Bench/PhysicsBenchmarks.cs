@@ -34,17 +34,17 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _falling = new World(new Log(console: false));
+        _falling = GameWorld();
         Piece(_falling, "Sheet", Vector2.Zero, Outline(new Random(1), 40, 4f), RigidbodyType2D.Static, RenderLayer.Default);
-        _fallingPieces = MakePieces(_falling, RenderLayer.Slice);
+        _fallingPieces = MakePieces(_falling, GameLayers.Slice);
 
-        _colliding = new World(new Log(console: false));
+        _colliding = GameWorld();
         Piece(_colliding, "Floor", new Vector2(0, -9), [new(-20, -1), new(20, -1), new(20, 1), new(-20, 1)], RigidbodyType2D.Static, RenderLayer.Default);
         _collidingPieces = MakePieces(_colliding, RenderLayer.Default);
         _collidingStarts = Array.ConvertAll(_collidingPieces, t => t.Position);
 
-        var builder = new World(new Log(console: false));
-        var go = Piece(builder, "Built", Vector2.Zero, Outline(new Random(2), 60, 1f), RigidbodyType2D.Dynamic, RenderLayer.Slice);
+        var builder = GameWorld();
+        var go = Piece(builder, "Built", Vector2.Zero, Outline(new Random(2), 60, 1f), RigidbodyType2D.Dynamic, GameLayers.Slice);
         _built = go.GetComponent<PolygonCollider2D>()!;
         _builtBody = go.GetComponent<Rigidbody2D>()!;
         _outline60 = Outline(new Random(3), 60, 1f);
@@ -101,6 +101,14 @@ public class PhysicsBenchmarks
             t.Position = new Vector3(p.X, p.Y + 20f, p.Z);
             t.GameObject.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
         }
+    }
+
+    // A world with the game's layers, so that pieces on "Slice" fall through as in play.
+    private static World GameWorld()
+    {
+        var world = new World(new Log(console: false));
+        GameLayers.Install(world);
+        return world;
     }
 
     private static Transform[] MakePieces(World world, int layer)

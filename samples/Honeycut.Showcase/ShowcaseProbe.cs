@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Audio;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Showcase;

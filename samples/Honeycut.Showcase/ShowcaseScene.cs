@@ -1,6 +1,7 @@
 using System.Numerics;
 using Honeycut.Engine;
 using Honeycut.Engine.Audio;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
@@ -73,7 +74,7 @@ public static class ShowcaseScene
         Square(scene, "Green Square", new Vector3(-1, 4, 0), new Color(0, 1, 0), 2);
         Square(scene, "Red Square", new Vector3(-1.5f, 4, 0), new Color(1, 0, 0), 1);
         var result = Square(scene, "Result Square", new Vector3(1.5f, 4, 0), new Color(0, 0, 1), 0);
-        result.GameObject.Layer = RenderLayer.Result;
+        result.GameObject.Layer = GameLayers.Result;
 
         BuildUi(scene);
 

@@ -26,7 +26,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     private readonly GamepadHaptics? _haptics;
     private readonly GraphicsDeviceManager _graphics;
     private GlRenderBackend? _backend;
-    private UiRenderer? _ui;
+    private UIRenderer? _ui;
     private TextProbe? _texts;
     private SceneProbe? _scenes;
     private long _frames;
@@ -81,7 +81,7 @@ public sealed class HoneycutGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         _backend = new GlRenderBackend(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
+        _ui = new UIRenderer(GraphicsDevice, _backend, _world.Resources.ContentRoot, _world.Log);
         _world.Rendering.Backend = _backend;
         _backend.WarmUp();
         _ui.WarmUp();

@@ -1,3 +1,4 @@
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Honeycut.Engine.Rendering.Texture;

@@ -10,6 +10,7 @@ namespace Honeycut.Engine;
 /// <item>work posted from other threads runs;</item>
 /// <item>input is refreshed;</item>
 /// <item>first-active calls of every component enabled since the last step (repeated while they enable more);</item>
+/// <item>the UI step, while a canvas is enabled: layout, pointers (clicks, scrolling) and button tints;</item>
 /// <item>the every-frame step;</item>
 /// <item>routines whose wait is over resume (next frame, game or real seconds, frame counts);</item>
 /// <item>tweens;</item>
@@ -22,7 +23,7 @@ namespace Honeycut.Engine;
 /// </list>
 /// The desktop host calls <see cref="Step(float)"/> at 60 Hz; tests call it directly.
 /// </summary>
-public sealed partial class Frame
+public sealed class Frame
 {
     private readonly World _world;
     private readonly ComponentSchedule _everyFrame = new("OnEveryFrame", false);
@@ -54,10 +55,14 @@ public sealed partial class Frame
         _world.MainThread.Drain(_world.Log);
 
         Phase = FramePhase.Input;
-        RefreshInput();
+        _world.Input.Refresh();
 
         Phase = FramePhase.FirstActive;
         RunFirstActive();
+
+        Phase = FramePhase.UI;
+        try { _world.UI.Step(); }
+        catch (Exception e) { _world.Log.Error("The UI step failed", e); }
 
         Phase = FramePhase.EveryFrame;
         _everyFrame.Run(_callEveryFrame, _world.Log);
@@ -66,16 +71,16 @@ public sealed partial class Frame
         Routines.ResumeTimed();
 
         Phase = FramePhase.Tweens;
-        StepTweens();
+        _world.Tweens.Step(clock.DeltaTime, clock.UnscaledDeltaTime);
 
         Phase = FramePhase.LateStep;
         _lateStep.Run(_callLateStep, _world.Log);
 
         Phase = FramePhase.Physics;
-        StepPhysics();
+        _world.Physics.Step(clock.DeltaTime);
 
         Phase = FramePhase.Render;
-        Render();
+        _world.Rendering.RenderFrame();
 
         Phase = FramePhase.EndOfFrame;
         Routines.ResumeEndOfFrame();
@@ -157,12 +162,4 @@ public sealed partial class Frame
             _world.Destroy(target);
         }
     }
-
-    partial void RefreshInput();
-
-    partial void StepTweens();
-
-    partial void StepPhysics();
-
-    partial void Render();
 }

@@ -12,6 +12,9 @@ public enum FramePhase
     /// <summary>First-active calls.</summary>
     FirstActive,
 
+    /// <summary>The UI's layout and pointer handling.</summary>
+    UI,
+
     /// <summary>The every-frame step.</summary>
     EveryFrame,
 

@@ -1,11 +1,19 @@
 using System.Diagnostics;
+using Honeycut.Engine.Audio;
 using Honeycut.Engine.Cloning;
+using Honeycut.Engine.Input;
 using Honeycut.Engine.Logging;
+using Honeycut.Engine.Physics;
+using Honeycut.Engine.Platform;
+using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Resources;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.Storage;
 using Honeycut.Engine.Threading;
 using Honeycut.Engine.Timing;
+using Honeycut.Engine.Tweening;
+using Honeycut.Engine.UI;
+using Honeycut.Engine.Video;
 
 namespace Honeycut.Engine;
 
@@ -29,9 +37,14 @@ public sealed partial class World : IShared
         Clock = new Clock();
         Scenes = new SceneManager(this);
         Frame = new Frame(this);
-        InitTweening();
-        InitPhysics();
-        InitPresentation();
+        Tweens = new TweenSystem(Log);
+        Physics = new PhysicsSystem();
+        Rendering = new RenderingSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Resources.AddLoader(new ContentTextureLoader());
+        Resources.AddLoader(new WavClipLoader());
+        Resources.AddLoader(new VideoClipLoader());
     }
 
     /// <summary>Gets the engine log.</summary>
@@ -54,6 +67,51 @@ public sealed partial class World : IShared
 
     /// <summary>Gets the queue through which other threads post work to the main thread.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Gets the input of the current frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Gets the window's drawing area.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Gets the tweens: value tweens, punches and sequences, advanced at the frame's tween step.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Gets the 2D physics: gravity, the layer collision matrix and the fixed-step simulation of rigid bodies.</summary>
+    public PhysicsSystem Physics { get; }
+
+    /// <summary>Gets the drawing: cameras' passes, render targets and the backend.</summary>
+    public RenderingSystem Rendering { get; }
+
+    /// <summary>Gets the sound output: the backend audio sources play through.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Gets the UI: canvases' draw list, the frame's UI step and pointer hit tests.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Gets or sets what opens web links with the system; without one, links are logged and not opened.</summary>
+    public ILinkOpener? LinkOpener { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="url"/> with the system when it is an absolute http or https link; anything else is
+    /// refused with a warning.
+    /// </summary>
+    /// <returns>True when the link was handed to the opener.</returns>
+    public bool OpenUrl(string? url)
+    {
+        if (!WebLink.TryParse(url, out var link))
+        {
+            Log.Warning($"Refusing to open the link \"{url}\": only absolute http and https links are opened.");
+            return false;
+        }
+        if (LinkOpener == null)
+        {
+            Log.Warning($"Nothing opens links here; \"{link}\" is not opened.");
+            return false;
+        }
+        LinkOpener.Open(link);
+        return true;
+    }
 
     /// <summary>Creates an empty root object in the active scene.</summary>
     public GameObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
@@ -229,9 +287,9 @@ public sealed partial class World : IShared
             Resources.Evict(key);
             var texture = asset switch
             {
-                Rendering.Texture t => t,
-                Rendering.Sprite s => s.Texture,
-                Video.VideoClip v => v.Strip,
+                Texture t => t,
+                Sprite s => s.Texture,
+                VideoClip v => v.Strip,
                 _ => null,
             };
             if (texture != null) Rendering.Release(texture);
@@ -244,12 +302,6 @@ public sealed partial class World : IShared
 
     /// <summary>Tells every live component that the application is ending, so work in flight can be finished and kept.</summary>
     public void Quit() => Frame.SendAppQuit();
-
-    partial void InitTweening();
-
-    partial void InitPhysics();
-
-    partial void InitPresentation();
 
     private static int IndexOf(Component c)
     {

@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Numerics;
+using Honeycut.Engine.Tests.UI;
 using Honeycut.Engine.Timing;
+using Honeycut.Engine.UI;
 
 namespace Honeycut.Engine.Tests;
 
@@ -41,6 +44,25 @@ public class FrameOrderTests
         world.Frame.Step(0.016f);
         Assert.Equal(["first", "frame", "late", "posted", "frame", "routine", "late", "end-of-frame"], probe.Journal);
         Assert.True(probe.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheUIStepRunsBeforeTheEveryFrameStepOfEveryComponentHoweverEarlyItWasEnabled()
+    {
+        var ui = new UITestScene();
+        var probe = ui.World.CreateObject("p").AddComponent<Probe>();
+        var canvas = ui.AddCanvas();
+        var button = UITestScene.Add<Image>(canvas, "button", new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => probe.Journal.Add("click"));
+        ui.Pointer.MousePosition = new Vector2(270, 480);
+        ui.Pointer.MouseDown = true;
+        ui.Step();
+        probe.Journal.Clear();
+
+        ui.Pointer.MouseDown = false;
+        ui.Step();
+
+        Assert.Equal(["click", "frame", "routine", "late", "end-of-frame"], probe.Journal);
     }
 
     [Fact]

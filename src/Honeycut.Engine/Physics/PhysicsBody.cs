@@ -14,8 +14,8 @@ namespace Honeycut.Engine.Physics;
 /// A body that could touch nothing is a ghost: a dynamic body on a layer that collides with no layer holding any
 /// body, or a static or kinematic body on a layer that collides with no layer holding a dynamic body (the solver
 /// never lets the first two touch each other). A ghost carries no fixtures; a dynamic one carries the mass, centre of
-/// mass and inertia they would give, set by hand. Pieces falling away on "Slice" are dynamic ghosts, and the pieces
-/// still on the sheet are kinematic ghosts while nothing dynamic can reach them, which spares both the broad phase
+/// mass and inertia they would give, set by hand. Pieces falling away through everything are dynamic ghosts, and
+/// pieces lying still are kinematic ghosts while nothing dynamic can reach them, which spares both the broad phase
 /// hundreds of shapes and the splitting of their outlines into parts.
 /// </remarks>
 internal sealed class PhysicsBody : IRuntimeOnly

@@ -15,9 +15,9 @@ namespace Honeycut.Engine.Physics;
 /// changed layer or scale refilters or rebuilds its fixtures), then runs the solver, then writes the poses of the
 /// bodies that moved back to their transforms. Bodies are added and removed as their components are enabled and
 /// disabled, never while the solver runs.</para>
-/// <para>By default every layer collides with every other, except that "Slice" ignores "Default" and "Slice":
-/// pieces cut off fall through the sheet and through each other. A body that could collide with nothing carries
-/// only its mass and no shapes in the solver, so such pieces cost little.</para>
+/// <para>By default every layer collides with every other; a game sets which pairs pass through each other with
+/// <see cref="IgnoreLayerCollision"/>. A body that could collide with nothing carries only its mass and no shapes in
+/// the solver, so bodies that fall through everything cost little.</para>
 /// </remarks>
 public sealed class PhysicsSystem : IShared
 {
@@ -42,8 +42,6 @@ public sealed class PhysicsSystem : IShared
         _gravity = DefaultGravity;
         _world = new AetherWorld(AetherAdapter.ToAether(_gravity));
         Array.Fill(_collisionMasks, -1);
-        IgnoreLayerCollision(RenderLayer.Slice, RenderLayer.Default);
-        IgnoreLayerCollision(RenderLayer.Slice, RenderLayer.Slice);
     }
 
     /// <summary>

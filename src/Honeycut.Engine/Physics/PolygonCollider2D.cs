@@ -1,6 +1,6 @@
 using System.Numerics;
 using Honeycut.Engine.Cloning;
-using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Geometry;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;

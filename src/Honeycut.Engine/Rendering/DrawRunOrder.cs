@@ -1,3 +1,5 @@
+using Honeycut.Engine.Geometry;
+
 namespace Honeycut.Engine.Rendering;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using Honeycut.Engine.Cloning;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.Rendering;
 

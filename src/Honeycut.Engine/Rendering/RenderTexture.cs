@@ -1,4 +1,5 @@
 using Honeycut.Engine.Cloning;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.Rendering;
 

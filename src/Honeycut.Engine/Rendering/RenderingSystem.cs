@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.Rendering;
 

@@ -7,7 +7,7 @@ namespace Honeycut.Engine.UI;
 /// <summary>
 /// The root of a screen-space UI. A canvas on a root object fills the window: its rectangle is the screen, its
 /// object's scale is <see cref="ScaleFactor"/> screen pixels per canvas unit, so the world positions of the elements
-/// below it are screen pixels. Its every-frame step runs the UI's pointer handling for the frame.
+/// below it are screen pixels.
 /// </summary>
 /// <remarks>
 /// The scale keeps the whole reference area visible: <c>ScaleFactor = min(screenWidth / referenceWidth,
@@ -58,9 +58,6 @@ public sealed class Canvas : Behaviour
         _registeredIn?.Unregister(this);
         _registeredIn = null;
     }
-
-    /// <inheritdoc />
-    protected override void OnEveryFrame() => _registeredIn?.Step();
 
     /// <summary>Places, scales and sizes the canvas to cover the screen, writing only what changed.</summary>
     internal void FitToScreen(Screen screen)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Honeycut.Engine.Cloning;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Engine.UI;
 

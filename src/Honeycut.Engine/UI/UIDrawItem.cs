@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.UI;

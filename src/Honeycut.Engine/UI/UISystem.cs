@@ -11,12 +11,13 @@ namespace Honeycut.Engine.UI;
 /// pointer hit test.
 /// </summary>
 /// <remarks>
-/// Once a frame, at the every-frame step of the first canvas stepped, the UI fits the root canvases to the screen,
-/// applies the grid layouts, then handles the mouse (button 0) and every finger: a press over a button followed by a
-/// release over the same button clicks it, unless the press was dragged into scrolling a <see cref="ScrollRect"/>;
-/// the mouse wheel scrolls the scroll view under the mouse. Canvases draw by sorting order, then by their place in
-/// the hierarchy (scene roots of the active scene before those kept across loads); inside a canvas, parents draw
-/// before their children and children in sibling order. Pointers hit the element drawn last under them.
+/// Once a frame, at the frame's UI step (before the every-frame step) while a canvas is enabled, the UI fits the root
+/// canvases to the screen, applies the grid layouts, then handles the mouse (button 0) and every finger: a press over
+/// a button followed by a release over the same button clicks it, unless the press was dragged into scrolling a
+/// <see cref="ScrollRect"/>; the mouse wheel scrolls the scroll view under the mouse. Canvases draw by sorting order,
+/// then by their place in the hierarchy (scene roots of the active scene before those kept across loads); inside a
+/// canvas, parents draw before their children and children in sibling order. Pointers hit the element drawn last
+/// under them.
 /// </remarks>
 public sealed class UISystem : IShared
 {
@@ -29,7 +30,6 @@ public sealed class UISystem : IShared
     private readonly PointerSlot[] _fingers = new PointerSlot[FingerCount];
     private readonly Queue<(string Text, float Size)> _textsToPrepare = new();
     private long _sequence;
-    private long _steppedFrame = -1;
 
     internal UISystem(World world)
     {
@@ -139,12 +139,10 @@ public sealed class UISystem : IShared
         foreach (var slot in _fingers) ForgetButton(slot, button);
     }
 
-    /// <summary>Runs the frame's layout and pointer handling, once per frame however many canvases call it.</summary>
+    /// <summary>Runs the frame's layout and pointer handling, at the frame's UI step; nothing while no canvas is enabled.</summary>
     internal void Step()
     {
-        var frame = _world.Clock.FrameCount;
-        if (frame == _steppedFrame) return;
-        _steppedFrame = frame;
+        if (_canvases.Count == 0) return;
         Layout();
         HandlePointers();
         ApplyTints();

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Text;
 using System.Collections;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Timing;
 using Honeycut.Game.Flow;

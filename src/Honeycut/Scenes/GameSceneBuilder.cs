@@ -38,7 +38,7 @@ public static class GameSceneBuilder
     /// <summary>The table colour behind everything.</summary>
     public static readonly Color TableColor = Color.FromHex("#F3E6D3");
 
-    /// <summary>Registers the game's resource loaders and its scene with <paramref name="world"/>.</summary>
+    /// <summary>Sets up <paramref name="world"/>'s layers for the game and registers the game's resource loaders and its scene with it.</summary>
     /// <param name="world">The world to install into.</param>
     /// <param name="haptics">The haptic feedback, or null for none.</param>
     /// <param name="options">The run options; a player's build when null.</param>
@@ -47,6 +47,7 @@ public static class GameSceneBuilder
     public static void Install(World world, IHaptics? haptics, GameSceneOptions? options = null, AnalyticsServices? analytics = null, AdServices? ads = null)
     {
         options ??= new GameSceneOptions();
+        GameLayers.Install(world);
         var resources = world.Resources;
         resources.AddLoader(new StageLoader());
         resources.AddLoader(new AdUnitIDLoader());

@@ -1,4 +1,5 @@
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Flow;

@@ -1,5 +1,5 @@
 using Honeycut.Engine;
-using Honeycut.Engine.Rendering;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.UI;
 
 namespace Honeycut.UI;

@@ -47,7 +47,7 @@ public class DecompositionTests : PhysicsFixture
         Vector2[] outline = [new(0, 0), new(3, 0), new(3.5f, 2), new(2, 2.5f), new(2, 1), new(1, 1), new(1.2f, 3), new(-0.5f, 3.2f)];
         Vector2[] hole = [new(2.2f, 0.3f), new(2.2f, 0.8f), new(2.8f, 0.8f)];
         var solid = Shape("Solid", new Vector2(-10, 0), RigidbodyType2D.Dynamic, RenderLayer.Default, outline, hole);
-        var ghost = Shape("Ghost", new Vector2(10, 0), RigidbodyType2D.Dynamic, RenderLayer.Slice, outline, hole);
+        var ghost = Shape("Ghost", new Vector2(10, 0), RigidbodyType2D.Dynamic, FallThrough, outline, hole);
         foreach (var go in new[] { solid, ghost })
         {
             go.Transform.LocalScale = new Vector3(1.5f, -0.8f, 1f);
@@ -80,7 +80,7 @@ public class DecompositionTests : PhysicsFixture
         Vector2[] outline = [new(0, 0), new(3, 0), new(3.5f, 2), new(2, 2.5f), new(2, 1), new(1, 1), new(1.2f, 3), new(-0.5f, 3.2f)];
         Vector2[] hole = [new(2.2f, 0.3f), new(2.2f, 0.8f), new(2.8f, 0.8f)];
         var solid = Shape("Solid", new Vector2(-10, 0), RigidbodyType2D.Dynamic, RenderLayer.Default, outline, hole);
-        var ghost = Shape("Ghost", new Vector2(10, 0), RigidbodyType2D.Dynamic, RenderLayer.Slice, outline, hole);
+        var ghost = Shape("Ghost", new Vector2(10, 0), RigidbodyType2D.Dynamic, FallThrough, outline, hole);
         ghost.GetComponent<PolygonCollider2D>()!.Offset = solid.GetComponent<PolygonCollider2D>()!.Offset = new Vector2(-0.7f, 0.4f);
         World.Frame.Step(Frame60);
         var s = solid.GetComponent<Rigidbody2D>()!.Body!;

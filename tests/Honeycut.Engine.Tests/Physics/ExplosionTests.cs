@@ -7,7 +7,7 @@ public class ExplosionTests : PhysicsFixture
 {
     private Rigidbody2D Fragment(Vector2 at)
     {
-        var body = Box($"Fragment {at}", at, new Vector2(0.5f, 0.5f), layer: RenderLayer.Slice).GetComponent<Rigidbody2D>()!;
+        var body = Box($"Fragment {at}", at, new Vector2(0.5f, 0.5f), layer: FallThrough).GetComponent<Rigidbody2D>()!;
         body.GravityScale = 0;
         return body;
     }

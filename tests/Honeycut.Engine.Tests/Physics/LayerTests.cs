@@ -1,25 +1,35 @@
 using System.Numerics;
+using Honeycut.Engine.Geometry;
+using Honeycut.Engine.Logging;
 using Honeycut.Engine.Physics;
-using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.Tests.Physics;
 
 public class LayerTests : PhysicsFixture
 {
+    [Fact]
+    public void ANewWorldCollidesEveryLayerWithEveryOther()
+    {
+        var physics = new World(new Log(console: false)).Physics;
+        for (var a = 0; a < 32; a++)
+            for (var b = 0; b < 32; b++)
+                Assert.False(physics.GetIgnoreLayerCollision(a, b), $"layers {a} and {b}");
+    }
+
     [Theory]
-    [InlineData(RenderLayer.Slice, RenderLayer.Default, true)]
-    [InlineData(RenderLayer.Slice, RenderLayer.Slice, true)]
-    [InlineData(RenderLayer.Default, RenderLayer.Slice, true)]
+    [InlineData(FallThrough, RenderLayer.Default, true)]
+    [InlineData(FallThrough, FallThrough, true)]
+    [InlineData(RenderLayer.Default, FallThrough, true)]
     [InlineData(RenderLayer.Default, RenderLayer.Default, false)]
-    [InlineData(RenderLayer.Slice, RenderLayer.UI, false)]
-    [InlineData(RenderLayer.Result, RenderLayer.Default, false)]
-    public void DefaultMatrixLetsCutOffPiecesFallThrough(int a, int b, bool ignored) =>
+    [InlineData(FallThrough, RenderLayer.UI, false)]
+    [InlineData(8, RenderLayer.Default, false)]
+    public void AnIgnoredPairIsIgnoredBothWaysAndNoOtherIs(int a, int b, bool ignored) =>
         Assert.Equal(ignored, Physics.GetIgnoreLayerCollision(a, b));
 
     [Theory]
     [InlineData(RenderLayer.Default, true)]
-    [InlineData(RenderLayer.Slice, false)]
-    public void PiecesLandOnADefaultFloorUnlessOnSlice(int layer, bool lands)
+    [InlineData(FallThrough, false)]
+    public void PiecesLandOnADefaultFloorUnlessOnTheFallThroughLayer(int layer, bool lands)
     {
         Floor();
         var piece = Box("Piece", new Vector2(0, 2), Vector2.One, layer: layer);
@@ -31,17 +41,17 @@ public class LayerTests : PhysicsFixture
     }
 
     [Fact]
-    public void SlicePiecesFallThroughEachOther()
+    public void FallThroughPiecesFallThroughEachOther()
     {
-        var lower = Box("Lower", new Vector2(0, 0), Vector2.One, RigidbodyType2D.Static, RenderLayer.Slice);
-        var upper = Box("Upper", new Vector2(0, 1.5f), Vector2.One, layer: RenderLayer.Slice);
+        var lower = Box("Lower", new Vector2(0, 0), Vector2.One, RigidbodyType2D.Static, FallThrough);
+        var upper = Box("Upper", new Vector2(0, 1.5f), Vector2.One, layer: FallThrough);
         Run(1f);
         Assert.True(Pos(upper).Y < -5f);
         Assert.Equal(Vector2.Zero, Pos(lower));
     }
 
     [Fact]
-    public void MovingARestingPieceToSliceDropsItThroughTheSheet()
+    public void MovingARestingPieceToTheFallThroughLayerDropsItThroughTheSheet()
     {
         var sheet = Box("Sheet", new Vector2(0, -1), new Vector2(8, 2), RigidbodyType2D.Kinematic);
         var piece = Box("Piece", new Vector2(0, 0.5f), Vector2.One, RigidbodyType2D.Static);
@@ -49,7 +59,7 @@ public class LayerTests : PhysicsFixture
         Run(0.5f);
         AssertNear(0.5f, Pos(piece).Y);
 
-        piece.Layer = RenderLayer.Slice;
+        piece.Layer = FallThrough;
         Run(1f);
 
         Assert.True(Pos(piece).Y < -5f);
@@ -60,12 +70,12 @@ public class LayerTests : PhysicsFixture
     public void TheMatrixCanBeChangedBothWays()
     {
         Floor();
-        var piece = Box("Piece", new Vector2(0, 0.5f), Vector2.One, layer: RenderLayer.Slice);
-        Physics.IgnoreLayerCollision(RenderLayer.Slice, RenderLayer.Default, false);
+        var piece = Box("Piece", new Vector2(0, 0.5f), Vector2.One, layer: FallThrough);
+        Physics.IgnoreLayerCollision(FallThrough, RenderLayer.Default, false);
         Run(0.5f);
         AssertNear(0.5f, Pos(piece).Y);
 
-        Physics.IgnoreLayerCollision(RenderLayer.Default, RenderLayer.Slice);
+        Physics.IgnoreLayerCollision(RenderLayer.Default, FallThrough);
         Run(1f);
         Assert.True(Pos(piece).Y < -5f);
 
@@ -78,7 +88,7 @@ public class LayerTests : PhysicsFixture
     {
         Vector2[] outline = [new(0, 0), new(3, 0), new(3, 2), new(2, 2), new(2, 1), new(1, 1), new(1, 3), new(0, 3)];
         var solid = Shape("Solid", new Vector2(-10, 0), RigidbodyType2D.Dynamic, RenderLayer.Default, outline);
-        var falling = Shape("Falling", new Vector2(10, 0), RigidbodyType2D.Dynamic, RenderLayer.Slice, outline);
+        var falling = Shape("Falling", new Vector2(10, 0), RigidbodyType2D.Dynamic, FallThrough, outline);
         var solidBody = solid.GetComponent<Rigidbody2D>()!;
         var fallingBody = falling.GetComponent<Rigidbody2D>()!;
         solidBody.GravityScale = fallingBody.GravityScale = 0;
@@ -97,10 +107,10 @@ public class LayerTests : PhysicsFixture
     }
 
     [Fact]
-    public void SlicePiecesStillLandOnLayersTheyCollideWith()
+    public void FallThroughPiecesStillLandOnLayersTheyCollideWith()
     {
         var shelf = Floor(layer: RenderLayer.UI);
-        var piece = Box("Piece", new Vector2(0, 2), Vector2.One, layer: RenderLayer.Slice);
+        var piece = Box("Piece", new Vector2(0, 2), Vector2.One, layer: FallThrough);
         Run(1f);
         AssertNear(0.5f, Pos(piece).Y);
 

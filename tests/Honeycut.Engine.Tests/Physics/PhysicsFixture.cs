@@ -9,7 +9,15 @@ public abstract class PhysicsFixture
 {
     protected const float Frame60 = 1f / 60f;
 
-    protected PhysicsFixture() => World = new World(new Log(console: false));
+    /// <summary>A layer that passes through <see cref="RenderLayer.Default"/> and through itself, as a game sets one up for pieces that fall away.</summary>
+    protected const int FallThrough = 9;
+
+    protected PhysicsFixture()
+    {
+        World = new World(new Log(console: false));
+        Physics.IgnoreLayerCollision(FallThrough, RenderLayer.Default);
+        Physics.IgnoreLayerCollision(FallThrough, FallThrough);
+    }
 
     protected World World { get; }
 

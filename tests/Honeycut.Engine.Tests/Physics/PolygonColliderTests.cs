@@ -1,6 +1,6 @@
 using System.Numerics;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
-using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.Tests.Physics;
 

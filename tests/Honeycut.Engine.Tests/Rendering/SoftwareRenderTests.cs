@@ -1,4 +1,5 @@
 using System.Numerics;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 
 namespace Honeycut.Engine.Tests.Rendering;
@@ -95,7 +96,7 @@ public class SoftwareRenderTests
     {
         var s = new RenderTestScene();
         var result = s.AddSprite("Result", new Vector3(-2, -2, 0), new Color(0.2f, 0.4f, 0.6f), size: 2);
-        result.GameObject.Layer = RenderLayer.Result;
+        result.GameObject.Layer = 8;
         s.AddSprite("Other", new Vector3(2, 2, 0), new Color(1, 0, 0), size: 2);
         var camera = s.Camera;
         camera.CullingMask = -1;
@@ -108,7 +109,7 @@ public class SoftwareRenderTests
         rendering.ActiveTarget = rt;
         var mask = camera.CullingMask;
         camera.ClearFlags = CameraClearFlags.DepthOnly;
-        camera.CullingMask = RenderLayer.GetMask("Result");
+        camera.CullingMask = 1 << 8;
         rendering.Clear(Color.Clear);
         camera.Render();
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Video;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Honeycut.Content;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
 using Honeycut.Game.Flow;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
-using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
 using Honeycut.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;

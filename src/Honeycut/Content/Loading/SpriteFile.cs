@@ -1,3 +1,4 @@
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Resources;
 

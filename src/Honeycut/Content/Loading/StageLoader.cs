@@ -2,6 +2,7 @@ using Honeycut.Content.Loading;
 using System.Globalization;
 using System.Numerics;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Resources;
@@ -67,7 +68,7 @@ public sealed class StageLoader : IResourceLoader
         for (var i = 0; i < data.Background.Count; i++)
         {
             var b = data.Background[i];
-            var go = new GameObject($"R{i}", root.Transform) { Layer = RenderLayer.Result };
+            var go = new GameObject($"R{i}", root.Transform) { Layer = GameLayers.Result };
             go.Transform.LocalPosition = new Vector3(b.Position, 0);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.Sprite = MakeSprite(b.Sprite, resources);

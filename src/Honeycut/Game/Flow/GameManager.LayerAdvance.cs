@@ -127,7 +127,7 @@ public sealed partial class GameManager
     public void GameClear()
     {
         if (!SaveManager.Instance!.HasSliceResult(currentLevel)) EventsManager.instance?.ClearStage(currentLevel);
-        foreach (var layer in sliceCheck!.sliceLayer) layer.Sliceable!.GameObject.Layer = RenderLayer.Result;
+        foreach (var layer in sliceCheck!.sliceLayer) layer.Sliceable!.GameObject.Layer = GameLayers.Result;
         State = GameState.END;
         SoundManager.Instance?.PlaySFX("GAME_CLEAR", 1f);
     }

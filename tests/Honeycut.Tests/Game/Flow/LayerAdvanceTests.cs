@@ -1,6 +1,5 @@
 using System.Numerics;
 using Honeycut.Content;
-using Honeycut.Engine;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Cutting;
 using Honeycut.Game.Cutting.Kit;
@@ -124,7 +123,7 @@ public class LayerAdvanceTests
         AssertAt(clear, seen, "clear");
         // A tween's delay counts the frame it was started in.
         for (var i = 0; i < backgrounds; i++) AssertAt(1.5 + 0.2 * i, seen, $"R{i}", early: Dt);
-        Assert.Equal(RenderLayer.Result, check.sliceLayer[0].Sliceable!.GameObject.Layer);
+        Assert.Equal(GameLayers.Result, check.sliceLayer[0].Sliceable!.GameObject.Layer);
         Assert.Single(game.StageEvents, e => e == "Clear:Stage 001");
         Assert.Equal(1, manager.currentLayer);
         Assert.False(manager.slicerController!.Enabled);

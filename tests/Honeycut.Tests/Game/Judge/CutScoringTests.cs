@@ -1,6 +1,5 @@
 using System.Numerics;
 using Honeycut.Content;
-using Honeycut.Engine;
 using Honeycut.Engine.Physics;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Save;
@@ -91,7 +90,7 @@ public class CutScoringTests
         Assert.True(kept.GetWorldOutline().Points.All(p => p.X >= 0.3 - 1e-6));
         var fallen = game.Game.sliceCheck!.GetComponentsInChildren<Sliceable>(includeInactive: true).Single(s => s != kept);
         Assert.False(fallen.Enabled);
-        Assert.Equal(RenderLayer.Slice, fallen.GameObject.Layer);
+        Assert.Equal(GameLayers.Slice, fallen.GameObject.Layer);
         Assert.Equal(1f, fallen.Transform.Position.Z);
         Assert.Equal(RigidbodyType2D.Dynamic, fallen.GetComponent<Rigidbody2D>()!.BodyType);
         Assert.Equal(RigidbodyType2D.Kinematic, kept.GetComponent<Rigidbody2D>()!.BodyType);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Honeycut.Engine;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Game.Judge;
 

@@ -185,7 +185,7 @@ public sealed partial class Sliceable
             var body = piece.GetComponent<Rigidbody2D>();
             if (body != null) body.BodyType = RigidbodyType2D.Dynamic;
             piece.Transform.Position += new Vector3(0, 0, 1);
-            piece.Layer = Engine.RenderLayer.Slice;
+            piece.Layer = GameLayers.Slice;
             var sliceable = piece.GetComponent<Sliceable>()!;
             if (checkComplete)
             {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.UI;
@@ -18,7 +19,7 @@ namespace Honeycut.Desktop.Rendering;
 /// into runs of their own, wherever moving an item back to the last run of its kind overlaps nothing drawn in
 /// between; each quad run is one draw call from one upload per frame, each text run one sprite batch.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UIRenderer : IDisposable
 {
     // The key of the runs of texts; quads' keys are their textures.
     private static readonly object TextKey = new();
@@ -37,7 +38,7 @@ public sealed class UiRenderer : IDisposable
     private RenderTarget2D? _prepareTarget;
 
     /// <summary>Creates the renderer with the first TTF font found under the content folder's "Fonts", else a system font.</summary>
-    public UiRenderer(GraphicsDevice device, GlRenderBackend backend, string contentRoot, Log log)
+    public UIRenderer(GraphicsDevice device, GlRenderBackend backend, string contentRoot, Log log)
     {
         _device = device;
         _backend = backend;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Honeycut.Engine.Rendering;
+namespace Honeycut.Engine.Geometry;
 
 /// <summary>An axis-aligned rectangle from its lower-left corner (x, y) and its size.</summary>
 /// <param name="X">The left edge.</param>
