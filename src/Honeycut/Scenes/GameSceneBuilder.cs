@@ -268,6 +268,7 @@ public static class GameSceneBuilder
         }
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        SlicingKit.SetBorderJudge(world, new BorderJudge(game));
         game.cameraController = cameraController;
         game.gameCanvas = canvas;
         GameCanvasBuilder.Bind(canvas, game);
