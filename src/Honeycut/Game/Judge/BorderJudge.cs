@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Honeycut.Engine;
-using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Physics;
 using Honeycut.Game.Cutting.Kit;
 using Honeycut.Game.Flow;
@@ -36,7 +35,7 @@ internal sealed class BorderJudge(GameManager game) : IBorderJudge
         for (var i = 0; i < line.PositionCount; i++)
         {
             var p = line.GetPosition(i);
-            _outline.Add(new Point64((long)(p.X * Util.ClipperScale), (long)(p.Y * Util.ClipperScale)));
+            _outline.Add(JudgementGrid.ToPoint(new Vector2(p.X, p.Y)));
         }
 
         var best = 0;
@@ -44,7 +43,7 @@ internal sealed class BorderJudge(GameManager game) : IBorderJudge
         for (var k = 0; k < pieces.Count; k++)
         {
             var world = pieces[k].GetComponent<Sliceable>()!.ReadWorldOutline(_piece);
-            var clipper = Clipping.Cleared();
+            var clipper = ThreadClipper.Cleared();
             clipper.AddClip(_outline);
             // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
             clipper.AddSubject(Subject(world.Points));
@@ -91,7 +90,7 @@ internal sealed class BorderJudge(GameManager game) : IBorderJudge
     private Path64 Subject(List<Point2D> points)
     {
         _subject.Clear();
-        foreach (var p in points) _subject.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
+        foreach (var p in points) _subject.Add(JudgementGrid.ToPoint(p));
         return _subject;
     }
 }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Clipper2Lib;
-using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -323,14 +322,13 @@ public static class OutlineSplitter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool Folds(List<Point2D> ring)
     {
-        const double grid = 1e6;
         // One grid path kept on the thread: the union copies it as it is added.
         var paths = s_foldPath ??= [[]];
         var path = paths[0];
         path.Clear();
-        foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)));
-        var covered = Math.Abs(Clipper.Area(Clipping.Union(paths, FillRule.EvenOdd))) / (grid * grid);
-        return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
+        foreach (var p in ring) path.Add(KitGrid.ToPoint(p));
+        var covered = KitGrid.ToArea(Math.Abs(Clipper.Area(ThreadClipper.Union(paths, FillRule.EvenOdd))));
+        return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / KitGrid.Scale + 1e-9;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
