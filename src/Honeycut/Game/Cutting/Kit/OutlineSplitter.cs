@@ -14,6 +14,9 @@ namespace Honeycut.Game.Cutting.Kit;
 /// </remarks>
 public static class OutlineSplitter
 {
+    // A stretch begins and ends on the outline, where the edge tests would meet its end points exactly; pushed out
+    // past the outline, each end crosses its edge cleanly. The float 0.1 widened, not the double 0.1: the pieces'
+    // new vertices are the crossings of the widened stretch, and every cut is made with this distance to the bit.
     private const double Widening = 0.1f;
 
     /// <summary>How near the outline a path point or an outline vertex near the path counts as lying on it.</summary>
@@ -21,10 +24,10 @@ public static class OutlineSplitter
     public const double SnapDistance = 2e-4;
 
     /// <summary>Pieces smaller than this are rounding slivers of a path that runs along the outline, not material.</summary>
-    public const double MinimumPieceArea = 1e-6;
+    public const double SliverArea = 1e-6;
 
     /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
-    public const double MinimumPieceWidth = 1e-5;
+    public const double SliverWidth = 1e-5;
 
     // Scratch of a split, reused on the thread: none of it outlives a call, and no split runs inside another.
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
@@ -312,7 +315,7 @@ public static class OutlineSplitter
     private static bool IsSliver(KitPolygon piece)
     {
         var area = piece.Area();
-        return area < MinimumPieceArea || 2 * area / Perimeter(piece.Points) < MinimumPieceWidth;
+        return area < SliverArea || 2 * area / Perimeter(piece.Points) < SliverWidth;
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public sealed partial class Sliceable
     /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
     public const float FallenPieceLifetime = 2f;
 
+    /// <summary>The turn between a shatter's successive cut directions: π(3 − √5) radians, the golden angle.</summary>
+    private const double GoldenAngle = 2.39996322972865332;
+
     private static readonly List<GameObject> NoPieces = [];
 
     // Reused on the thread: a polyline cut's split, copied into its result; the outline of the piece being made;
@@ -110,7 +113,7 @@ public sealed partial class Sliceable
             var centre = (min + max) * 0.5;
             var reach = Point2D.Distance(min, max) + 1;
             // Golden-angle turns give well spread, repeatable cut directions.
-            var angle = i * 2.39996322972865332;
+            var angle = i * GoldenAngle;
             var path = new List<Point2D> { centre.Push(angle, reach), centre.Push(angle + Math.PI, reach) };
             var split = OutlineSplitter.Split(largest.Copy(), path, ComplexSliceType.Regular, _ => { });
             if (split.Polygons.Count < 2) continue;
