@@ -69,9 +69,9 @@ public class CutBenchmarks
         _check = [.. check.checkPath];
         _detail = [.. check.detailPath];
         var line = check.lineRenderer!;
-        _outlineClip = [Util.ToClipper([.. Enumerable.Range(0, line.PositionCount).Select(i => new Vector2(line.GetPosition(i).X, line.GetPosition(i).Y))])];
-        _checkClip = [Util.ToClipper(_check)];
-        _detailClip = [Util.ToClipper(_detail)];
+        _outlineClip = [JudgementGrid.ToPath([.. Enumerable.Range(0, line.PositionCount).Select(i => new Vector2(line.GetPosition(i).X, line.GetPosition(i).Y))])];
+        _checkClip = [JudgementGrid.ToPath(_check)];
+        _detailClip = [JudgementGrid.ToPath(_detail)];
 
         // One cut shows what the judgement of a cut works on: its pieces and the new main piece.
         SlicingKit.complexSliceType = ComplexSliceType.SliceHole;
@@ -92,7 +92,7 @@ public class CutBenchmarks
         _pieceSubjects = [.. result.Pieces.Select(p => Subject(p.GetComponent<Sliceable>()!.GetWorldOutline()))];
         var main = GameManager.Instance.currentMainSliceable!.GetWorldOutline();
         _main = main.ToVectors();
-        _mainSubject = [Util.ToClipper(_main)];
+        _mainSubject = [JudgementGrid.ToPath(_main)];
         GameBench.Load(_world, Stage);
         _sheet = GameManager.Instance.currentMainSliceable!;
     }
@@ -235,8 +235,8 @@ public class CutBenchmarks
 
     private static Paths64 Subject(KitPolygon polygon)
     {
-        var paths = new Paths64 { Util.ToClipper(polygon.ToVectors()) };
-        foreach (var hole in polygon.Holes) paths.Add(Util.ToClipper(hole.ToVectors()));
+        var paths = new Paths64 { JudgementGrid.ToPath(polygon.ToVectors()) };
+        foreach (var hole in polygon.Holes) paths.Add(JudgementGrid.ToPath(hole.ToVectors()));
         return paths;
     }
 }

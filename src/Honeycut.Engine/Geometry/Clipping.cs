@@ -7,7 +7,7 @@ namespace Honeycut.Engine.Geometry;
 /// records from nothing on every call, which costs about as much as clipping the small outlines a cut works on; a
 /// kept one only clears them. Its results are those of a new clipper given the same paths in the same order.
 /// </summary>
-public static class Clipping
+internal static class Clipping
 {
     [ThreadStatic]
     private static Clipper64? _clipper;

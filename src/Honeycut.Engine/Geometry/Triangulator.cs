@@ -5,7 +5,7 @@ using Clipper2Lib;
 namespace Honeycut.Engine.Geometry;
 
 /// <summary>
-/// Triangulates outlines with holes on the clipper's grid (world units × <see cref="GridScale"/>). The rings are
+/// Triangulates outlines with holes on the clipper's grid (<see cref="ClipperGrid"/>). The rings are
 /// resolved under the even-odd rule and split where they touch themselves; Clipper2's triangles are checked to
 /// cover exactly the rings' area, since it sometimes reports success with overlapping ones, and ear clipping stands
 /// in when they do not.
@@ -16,9 +16,6 @@ public static class Triangulator
     [ThreadStatic] private static Paths64? s_paths;
     [ThreadStatic] private static Stack<Path64>? s_pending;
     [ThreadStatic] private static Dictionary<Point64, int>? s_seen;
-
-    /// <summary>The factor from world units to the grid.</summary>
-    public const double GridScale = 100000;
 
     /// <summary>Appends the corners of the triangles of <paramref name="rings"/> (outline and holes, any orientation) to <paramref name="into"/>, three per triangle.</summary>
     /// <returns>False when the rings could not be triangulated; nothing is appended then.</returns>
@@ -33,7 +30,7 @@ public static class Triangulator
             if (paths.Count == used) paths.Add([]);
             var path = paths[used++];
             path.Clear();
-            for (var i = 0; i < ring.Count; i++) path.Add(new Point64(Math.Round(ring[i].X * GridScale), Math.Round(ring[i].Y * GridScale)));
+            for (var i = 0; i < ring.Count; i++) path.Add(ClipperGrid.ToPoint(ring[i]));
         }
         if (used == 0) return false;
         if (paths.Count > used) paths.RemoveRange(used, paths.Count - used);
@@ -43,7 +40,7 @@ public static class Triangulator
         foreach (var t in triangles)
         {
             if (t.Count != 3) continue;
-            foreach (var p in t) into.Add(new Vector2((float)(p.X / GridScale), (float)(p.Y / GridScale)));
+            foreach (var p in t) into.Add(ClipperGrid.ToVector(p));
         }
         return true;
     }

@@ -15,9 +15,6 @@ namespace Honeycut.Engine.Physics;
 /// </summary>
 internal static class ConvexDecomposer
 {
-    // Clipper works on integers: 1e-5 units is far below anything visible and keeps products well inside a long.
-    private const double GridScale = 100000;
-
     /// <summary>Replaces the contents of <paramref name="into"/> with the convex parts of the paths.</summary>
     /// <param name="paths">The outline and holes in local coordinates.</param>
     /// <param name="offset">Added to every point before scaling.</param>
@@ -33,7 +30,7 @@ internal static class ConvexDecomposer
         if (input.Count == 0) return true;
 
         // Points that bend the outline by less than the tolerance only add parts; cut paths are full of them.
-        var resolved = Triangulator.Unpinched(Clipping.Union(Clipper.SimplifyPaths(input, minWidth * GridScale, true), FillRule.EvenOdd));
+        var resolved = Triangulator.Unpinched(Clipping.Union(Clipper.SimplifyPaths(input, minWidth * ClipperGrid.Scale, true), FillRule.EvenOdd));
         if (resolved.Count == 0) return true;
         var triangles = Triangulator.TriangulateResolved(resolved);
         if (triangles == null) return false;
@@ -64,7 +61,7 @@ internal static class ConvexDecomposer
             {
                 var a = ring[i];
                 var b = ring[(i + 1) % ring.Count];
-                double x0 = a.X / GridScale, y0 = a.Y / GridScale, x1 = b.X / GridScale, y1 = b.Y / GridScale;
+                double x0 = ClipperGrid.ToUnits(a.X), y0 = ClipperGrid.ToUnits(a.Y), x1 = ClipperGrid.ToUnits(b.X), y1 = ClipperGrid.ToUnits(b.Y);
                 var cross = x0 * y1 - x1 * y0;
                 area += cross;
                 mx += (x0 + x1) * cross;
@@ -83,11 +80,7 @@ internal static class ConvexDecomposer
         {
             if (path.Length < 3) continue;
             var p64 = new Path64(path.Length);
-            foreach (var p in path)
-            {
-                var q = (p + offset) * scale;
-                p64.Add(new Point64(Math.Round(q.X * GridScale), Math.Round(q.Y * GridScale)));
-            }
+            foreach (var p in path) p64.Add(ClipperGrid.ToPoint((p + offset) * scale));
             input.Add(p64);
         }
         return input;
@@ -157,7 +150,7 @@ internal static class ConvexDecomposer
     private static Vector2[]? Clean(List<Point64> part, float minWidth)
     {
         var points = new List<Vector2>(part.Count);
-        foreach (var p in part) points.Add(new Vector2((float)(p.X / GridScale), (float)(p.Y / GridScale)));
+        foreach (var p in part) points.Add(ClipperGrid.ToVector(p));
 
         // Weld points closer than half the tolerance and drop vertices that lie on a straight run.
         var weld = minWidth * 0.5f;

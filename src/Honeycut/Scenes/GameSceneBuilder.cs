@@ -5,7 +5,6 @@ using Honeycut.Effects;
 using Honeycut.Engine.Audio;
 using Honeycut.Engine;
 using Honeycut.Engine.Effects;
-using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Rendering;
 using Honeycut.Engine.Scenes;
 using Honeycut.Engine.UI;
@@ -84,7 +83,7 @@ public static class GameSceneBuilder
                 if (analytics != null) EventsManager.WarmUp(analytics.Time);
                 _ = new List<Vector2>((IEnumerable<Vector2>)new Vector2[1]);
                 SlicingKit.Triangulate(new KitPolygon([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]), Vector2.One, Vector2.Zero, 0);
-                Clipping.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
+                ThreadClipper.Union([[new(0, 0), new(0, 10), new(10, 10), new(10, 0)], [new(5, 5), new(5, 15), new(15, 15), new(15, 5)]], FillRule.NonZero);
                 WarmUpSounds(world);
             });
             foreach (var step in WaitFor(Task.WhenAll(world.ReadAndUploadTexturesAhead(ScenePictures(world)), stagePictures), PictureFrames)) yield return step;
@@ -269,6 +268,7 @@ public static class GameSceneBuilder
         }
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        SlicingKit.SetBorderJudge(world, new BorderJudge(game));
         game.cameraController = cameraController;
         game.gameCanvas = canvas;
         GameCanvasBuilder.Bind(canvas, game);

@@ -111,6 +111,8 @@ public sealed class PinController : ControllerBase
                 path.Add(pointer.position);
                 startedSlice = false;
             }
+            // Pins add only to pointer 0's path and one started flag serves every finger, so a stroke is pointer 0's:
+            // while it is idle no later finger may start or cut one of its own.
             if (path.Count == 0) return;
             if (pointer.holding && startSliceIfPossible && !startedSlice
                 && SlicingKit.PointCollider(World, Point2D.From(path.Last())) == null)

@@ -1,19 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Clipper2Lib;
-using Honeycut.Engine.Geometry;
+using Honeycut.Game.Cutting.Kit;
 
 namespace Honeycut.Game.Judge;
 
 /// <summary>
 /// Area, boolean operations and clean-up of outlines given as implicitly closed lists of world points. The clipping
-/// runs on integer points: world coordinates times 100000, multiplied in single precision and truncated toward zero.
+/// runs on the <see cref="JudgementGrid"/>.
 /// </summary>
 public static class Util
 {
-    /// <summary>The factor from world units to the clipper's integer grid.</summary>
-    public const float ClipperScale = 100000f;
-
     // This thread's clip and subject paths on the grid and the clipper's solution: reused from call to call, since
     // the clipper copies what it is given and results are converted out.
     [ThreadStatic] private static Path64[]? s_scratch;
@@ -37,14 +34,14 @@ public static class Util
 
     /// <summary>Gets the area of an outline on the integer grid as <see cref="GetPathArea(IReadOnlyList{Vector2})"/> gets it of the outline turned back into world points.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float GetPathArea(Path64 path)
+    internal static float GetPathArea(Path64 path)
     {
         if (path.Count == 0) return 0f;
-        var prev = FromClipper(path[^1]);
+        var prev = JudgementGrid.ToVector(path[^1]);
         var sum = 0f;
         for (var i = 0; i < path.Count; i++)
         {
-            var p = FromClipper(path[i]);
+            var p = JudgementGrid.ToVector(path[i]);
             sum += (p.X - prev.X) * (prev.Y + p.Y) * 0.5f;
             prev = p;
         }
@@ -58,7 +55,7 @@ public static class Util
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<List<Vector2>> GetClipArea(IReadOnlyList<Vector2> clip, IReadOnlyList<Vector2> sub, ClipType type)
     {
-        var clipper = Clipping.Cleared();
+        var clipper = ThreadClipper.Cleared();
         clipper.AddClip(Scratch(0, clip));
         clipper.AddSubject(Scratch(1, sub));
         return Execute(clipper, type);
@@ -73,7 +70,7 @@ public static class Util
     {
         // The subject is read in full before the shared clipper and the scratch paths are taken: reading it may clip too.
         var rings = new List<IReadOnlyList<Vector2>>(sub);
-        var clipper = Clipping.Cleared();
+        var clipper = ThreadClipper.Cleared();
         clipper.AddClip(Scratch(0, clip));
         // The clipper copies each path as it is added, so one scratch path serves every ring.
         foreach (var ring in rings) clipper.AddSubject(Scratch(1, ring));
@@ -86,7 +83,7 @@ public static class Util
         var paths = s_scratch ??= [[], []];
         var path = paths[slot];
         path.Clear();
-        for (var i = 0; i < outline.Count; i++) path.Add(ToClipper(outline[i]));
+        for (var i = 0; i < outline.Count; i++) path.Add(JudgementGrid.ToPoint(outline[i]));
         return path;
     }
 
@@ -96,7 +93,7 @@ public static class Util
         solution.Clear();
         clipper.Execute(ToClipper(type), FillRule.EvenOdd, solution);
         var result = new List<List<Vector2>>(solution.Count);
-        foreach (var path in solution) result.Add(FromClipper(path));
+        foreach (var path in solution) result.Add(JudgementGrid.ToVectors(path));
         solution.Clear();
         return result;
     }
@@ -107,14 +104,14 @@ public static class Util
     /// </summary>
     public static void SimplifyPolygon(List<Vector2> path)
     {
-        var simple = Clipping.Union(new Paths64 { ToClipper(path) }, FillRule.EvenOdd);
+        var simple = ThreadClipper.Union(new Paths64 { JudgementGrid.ToPath(path) }, FillRule.EvenOdd);
         if (simple.Count == 0) return;
         var best = 0;
         var bestArea = 0f;
         var converted = new List<List<Vector2>>(simple.Count);
         for (var i = 0; i < simple.Count; i++)
         {
-            converted.Add(FromClipper(simple[i]));
+            converted.Add(JudgementGrid.ToVectors(simple[i]));
             var area = GetPathArea(converted[i]);
             if (area > bestArea)
             {
@@ -125,29 +122,6 @@ public static class Util
         path.Clear();
         path.AddRange(converted[best]);
     }
-
-    /// <summary>Turns a world point into the clipper's integer grid, truncating toward zero.</summary>
-    public static Point64 ToClipper(Vector2 p) => new((long)(p.X * ClipperScale), (long)(p.Y * ClipperScale));
-
-    /// <summary>Turns an outline into the clipper's integer grid.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Path64 ToClipper(IReadOnlyList<Vector2> path)
-    {
-        var result = new Path64(path.Count);
-        for (var i = 0; i < path.Count; i++) result.Add(ToClipper(path[i]));
-        return result;
-    }
-
-    /// <summary>Turns an integer outline back into world points.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static List<Vector2> FromClipper(Path64 path)
-    {
-        var result = new List<Vector2>(path.Count);
-        foreach (var p in path) result.Add(FromClipper(p));
-        return result;
-    }
-
-    private static Vector2 FromClipper(Point64 p) => new((float)p.X / ClipperScale, (float)p.Y / ClipperScale);
 
     private static Clipper2Lib.ClipType ToClipper(ClipType type) => type switch
     {

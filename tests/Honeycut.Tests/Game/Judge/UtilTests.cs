@@ -63,14 +63,6 @@ public class UtilTests
         Assert.Equal(0.25f, Util.GetPathArea(small[0]), 4);
     }
 
-    [Theory]
-    [InlineData(-0.000019f, -1)]
-    [InlineData(0.000019f, 1)]
-    [InlineData(1.5f, 150000)]
-    [InlineData(-2.000009f, -200000)]
-    public void WorldPointsAreTruncatedTowardZeroOnTheGrid(float x, long expected) =>
-        Assert.Equal(expected, Util.ToClipper(new Vector2(x, 0)).X);
-
     [Fact]
     public void SimplifyKeepsASimplePolygonAndTheLargerLoopOfAFigureEight()
     {

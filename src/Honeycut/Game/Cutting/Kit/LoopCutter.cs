@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Clipper2Lib;
-using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -17,7 +16,6 @@ namespace Honeycut.Game.Cutting.Kit;
 /// </remarks>
 internal static class LoopCutter
 {
-    private const double Scale = 1e6;
     private const double MinimumArea = 1e-6;
 
     // The path's crossings, reused by the next cut on the thread: a path that does not cross itself then costs nothing.
@@ -36,9 +34,9 @@ internal static class LoopCutter
         foreach (var (run, inRun) in GroupByRun(runs, crossings))
         {
             var walk = OuterBoundary.Walk(path, run.From, run.To, inRun);
-            if (walk != null) walks.Add(new Path64(walk.Select(ToGrid)));
+            if (walk != null) walks.Add(new Path64(walk.Select(KitGrid.ToPoint)));
         }
-        var enclosed = Clipping.Union(walks, FillRule.NonZero);
+        var enclosed = ThreadClipper.Union(walks, FillRule.NonZero);
         if (enclosed.Count == 0) return false;
 
         var sheet = ToGrid(outline);
@@ -86,7 +84,7 @@ internal static class LoopCutter
 
     private static List<KitPolygon> Boolean(ClipType type, Paths64 subject, Paths64 clip)
     {
-        var clipper = Clipping.Cleared();
+        var clipper = ThreadClipper.Cleared();
         clipper.AddSubject(subject);
         clipper.AddClip(clip);
         var tree = new PolyTree64();
@@ -114,14 +112,12 @@ internal static class LoopCutter
         }
     }
 
-    private static Point64 ToGrid(Point2D p) => new((long)Math.Round(p.X * Scale), (long)Math.Round(p.Y * Scale));
-
     private static Paths64 ToGrid(KitPolygon polygon)
     {
-        var paths = new Paths64 { new Path64(polygon.Points.Select(ToGrid)) };
-        foreach (var h in polygon.Holes) paths.Add(new Path64(h.Points.Select(ToGrid)));
+        var paths = new Paths64 { new Path64(polygon.Points.Select(KitGrid.ToPoint)) };
+        foreach (var h in polygon.Holes) paths.Add(new Path64(h.Points.Select(KitGrid.ToPoint)));
         return paths;
     }
 
-    private static IEnumerable<Point2D> FromGrid(Path64 path) => path.Select(p => new Point2D(p.X / Scale, p.Y / Scale));
+    private static IEnumerable<Point2D> FromGrid(Path64 path) => path.Select(KitGrid.ToPoint2D);
 }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Clipper2Lib;
-using Honeycut.Engine.Geometry;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -15,6 +14,9 @@ namespace Honeycut.Game.Cutting.Kit;
 /// </remarks>
 public static class OutlineSplitter
 {
+    // A stretch begins and ends on the outline, where the edge tests would meet its end points exactly; pushed out
+    // past the outline, each end crosses its edge cleanly. The float 0.1 widened, not the double 0.1: the pieces'
+    // new vertices are the crossings of the widened stretch, and every cut is made with this distance to the bit.
     private const double Widening = 0.1f;
 
     /// <summary>How near the outline a path point or an outline vertex near the path counts as lying on it.</summary>
@@ -22,10 +24,10 @@ public static class OutlineSplitter
     public const double SnapDistance = 2e-4;
 
     /// <summary>Pieces smaller than this are rounding slivers of a path that runs along the outline, not material.</summary>
-    public const double MinimumPieceArea = 1e-6;
+    public const double SliverArea = 1e-6;
 
     /// <summary>Pieces thinner than this on average (twice the area over the perimeter) are slivers too: finer than the judging grid.</summary>
-    public const double MinimumPieceWidth = 1e-5;
+    public const double SliverWidth = 1e-5;
 
     // Scratch of a split, reused on the thread: none of it outlives a call, and no split runs inside another.
     [ThreadStatic] private static List<IReadOnlyList<Point2D>>? s_rings;
@@ -313,7 +315,7 @@ public static class OutlineSplitter
     private static bool IsSliver(KitPolygon piece)
     {
         var area = piece.Area();
-        return area < MinimumPieceArea || 2 * area / Perimeter(piece.Points) < MinimumPieceWidth;
+        return area < SliverArea || 2 * area / Perimeter(piece.Points) < SliverWidth;
     }
 
     /// <summary>
@@ -323,14 +325,13 @@ public static class OutlineSplitter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool Folds(List<Point2D> ring)
     {
-        const double grid = 1e6;
         // One grid path kept on the thread: the union copies it as it is added.
         var paths = s_foldPath ??= [[]];
         var path = paths[0];
         path.Clear();
-        foreach (var p in ring) path.Add(new Point64(Math.Round(p.X * grid), Math.Round(p.Y * grid)));
-        var covered = Math.Abs(Clipper.Area(Clipping.Union(paths, FillRule.EvenOdd))) / (grid * grid);
-        return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / grid + 1e-9;
+        foreach (var p in ring) path.Add(KitGrid.ToPoint(p));
+        var covered = KitGrid.ToArea(Math.Abs(Clipper.Area(ThreadClipper.Union(paths, FillRule.EvenOdd))));
+        return Math.Abs(covered - Math.Abs(KitGeometry.SignedArea(ring))) > Perimeter(ring) * 2 / KitGrid.Scale + 1e-9;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -1,12 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Clipper2Lib;
 using Honeycut.Engine;
-using Honeycut.Engine.Geometry;
 using Honeycut.Engine.Logging;
 using Honeycut.Engine.Physics;
 using Honeycut.Engine.Rendering;
-using Honeycut.Game.Flow;
 
 namespace Honeycut.Game.Cutting.Kit;
 
@@ -15,18 +12,15 @@ public sealed partial class Sliceable
     /// <summary>How long a piece that fell away stays before it is destroyed, in seconds.</summary>
     public const float FallenPieceLifetime = 2f;
 
+    /// <summary>The turn between a shatter's successive cut directions: π(3 − √5) radians, the golden angle.</summary>
+    private const double GoldenAngle = 2.39996322972865332;
+
     private static readonly List<GameObject> NoPieces = [];
 
-    // Reused on the thread: a polyline cut's split, copied into its result; the outlines of the piece being judged
-    // and of the piece being made; and the warning sink of the last log cut for, so that a cut that cuts nothing
-    // makes no delegate.
+    // Reused on the thread: a polyline cut's split, copied into its result; the outline of the piece being made;
+    // and the warning sink of the last log cut for, so that a cut that cuts nothing makes no delegate.
     [ThreadStatic] private static SplitOutcome? s_outcome;
-    [ThreadStatic] private static KitPolygon? s_pieceOutline;
     [ThreadStatic] private static KitPolygon? s_localPiece;
-    // The judgement's grid paths: the drawn outline, a piece's ring as it is added, and the overlap found.
-    [ThreadStatic] private static Path64? s_borderOutline;
-    [ThreadStatic] private static Path64? s_borderSubject;
-    [ThreadStatic] private static Paths64? s_borderSolution;
     [ThreadStatic] private static Log? s_warningLog;
     [ThreadStatic] private static Action<string>? s_warning;
 
@@ -52,7 +46,7 @@ public sealed partial class Sliceable
         {
             var outline = Outline(Transform.LocalToWorldMatrix, true, _cutOutline ??= new KitPolygon());
             var outcome = OutlineSplitter.Split(outline, path, SlicingKit.complexSliceType, WarningsOf(world.Log), s_outcome ??= new SplitOutcome());
-            if (outcome.CrossRefused) GameManager.Instance?.gameCanvas?.ShowCrossAlert();
+            if (outcome.CrossRefused) SlicingKit.BorderJudgeOf(world).CrossRefused();
             if (outcome.Polygons.Count > 0) _cutOutline = null;
             if (keepEmpty || outcome.Polygons.Count > 0)
             {
@@ -119,7 +113,7 @@ public sealed partial class Sliceable
             var centre = (min + max) * 0.5;
             var reach = Point2D.Distance(min, max) + 1;
             // Golden-angle turns give well spread, repeatable cut directions.
-            var angle = i * 2.39996322972865332;
+            var angle = i * GoldenAngle;
             var path = new List<Point2D> { centre.Push(angle, reach), centre.Push(angle + Math.PI, reach) };
             var split = OutlineSplitter.Split(largest.Copy(), path, ComplexSliceType.Regular, _ => { });
             if (split.Polygons.Count < 2) continue;
@@ -133,72 +127,10 @@ public sealed partial class Sliceable
     }
 
     /// <summary>
-    /// The game's judgement of a cut: records whether it produced pieces, keeps the piece that overlaps the drawn
-    /// target outline most as the main piece, and lets the others fall away (a player's cut) or blows them away in
-    /// fragments (the completion cut). The pieces kept or falling get their meshes here, before anything hears of
-    /// the new main piece; pieces that shatter get none.
+    /// Hands the pieces of a polyline cut (none when it split nothing) to the judge of this sliceable's world, which
+    /// keeps one as the main piece and lets the others go.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void BorderProcess(List<GameObject> pieces, bool checkComplete)
-    {
-        var game = GameManager.Instance!;
-        game.SetLastSliceSuccess(pieces.Count > 0);
-        if (pieces.Count == 0) return;
-
-        var line = game.GetSliceCheck()!.GetLineRenderer()!;
-        var outline = s_borderOutline ??= [];
-        outline.Clear();
-        for (var i = 0; i < line.PositionCount; i++)
-        {
-            var p = line.GetPosition(i);
-            outline.Add(new Point64((long)(p.X * Judge.Util.ClipperScale), (long)(p.Y * Judge.Util.ClipperScale)));
-        }
-
-        var best = 0;
-        var bestOverlap = 0f;
-        var solution = s_borderSolution ??= [];
-        for (var k = 0; k < pieces.Count; k++)
-        {
-            var world = pieces[k].GetComponent<Sliceable>()!.ReadWorldOutline(s_pieceOutline ??= new KitPolygon());
-            var clipper = Clipping.Cleared();
-            clipper.AddClip(outline);
-            // A piece's holes are part of its subject: a sheet with the shape cut out of it does not cover the shape.
-            clipper.AddSubject(ToClipperPath(world.Points));
-            foreach (var hole in world.Holes) clipper.AddSubject(ToClipperPath(hole.Points));
-            solution.Clear();
-            clipper.Execute(Clipper2Lib.ClipType.Intersection, FillRule.EvenOdd, solution);
-            var overlap = solution.Count == 0 ? 0f : Judge.Util.GetPathArea(solution[0]);
-            if (overlap > bestOverlap)
-            {
-                bestOverlap = overlap;
-                best = k;
-            }
-        }
-
-        for (var k = 0; k < pieces.Count; k++)
-            if (k == best || checkComplete) pieces[k].GetComponent<Sliceable>()!.RebuildMesh();
-        game.SetCurrentMainSliceable(pieces[best].GetComponent<Sliceable>()!, checkComplete);
-        for (var k = 0; k < pieces.Count; k++)
-        {
-            if (k == best) continue;
-            var piece = pieces[k];
-            var body = piece.GetComponent<Rigidbody2D>();
-            if (body != null) body.BodyType = RigidbodyType2D.Dynamic;
-            piece.Transform.Position += new Vector3(0, 0, 1);
-            piece.Layer = GameLayers.Slice;
-            var sliceable = piece.GetComponent<Sliceable>()!;
-            if (checkComplete)
-            {
-                sliceable.Enabled = false;
-                piece.World!.Destroy(piece, FallenPieceLifetime);
-                continue;
-            }
-            // The fragments have no sliceable to disable: they can never be cut. A piece that could not be broken stays, drawn whole.
-            var shattered = sliceable.Shatter(10);
-            if (shattered.Pieces.Count == 0) sliceable.RebuildMesh();
-            SlicingKit.ExplosionForce(shattered, 300f, new Point2D(0, 10));
-        }
-    }
+    public void BorderProcess(List<GameObject> pieces, bool checkComplete) => SlicingKit.BorderJudgeOf(LiveWorld).BorderProcess(pieces, checkComplete);
 
     /// <summary>
     /// Makes one piece object per world polygon, each a copy of this object with its own outline, and with its mesh
@@ -287,16 +219,6 @@ public sealed partial class Sliceable
             s_warning = log.Warning;
         }
         return s_warning!;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Path64 ToClipperPath(List<Point2D> points)
-    {
-        // One kept path serves every ring: the clipper copies a path as it is added.
-        var path = s_borderSubject ??= [];
-        path.Clear();
-        foreach (var p in points) path.Add(new Point64((long)(p.X * 100000.0), (long)(p.Y * 100000.0)));
-        return path;
     }
 
     private static (Point2D Min, Point2D Max) Bounds(KitPolygon polygon)

@@ -11,6 +11,7 @@ namespace Honeycut.Game.Cutting.Kit;
 public static partial class SlicingKit
 {
     private static readonly ConditionalWeakTable<World, List<Sliceable>> Registries = new();
+    private static readonly ConditionalWeakTable<World, IBorderJudge> Judges = new();
 
     // Scratch of a triangulation, reused on the thread: only the mesh's own arrays outlive a call.
     [ThreadStatic] private static List<List<Vector2>>? s_rings;
@@ -25,6 +26,13 @@ public static partial class SlicingKit
 
     /// <summary>Gets or sets the smallest area a triangulated piece may have; 0 lets every piece through.</summary>
     public static double MinimumPieceArea { get; set; }
+
+    /// <summary>Installs the judge of the polyline cuts made in <paramref name="world"/>, in place of any before it.</summary>
+    internal static void SetBorderJudge(World world, IBorderJudge judge) => Judges.AddOrUpdate(world, judge);
+
+    /// <summary>Gets the judge of the polyline cuts made in <paramref name="world"/>.</summary>
+    internal static IBorderJudge BorderJudgeOf(World world) =>
+        Judges.TryGetValue(world, out var judge) ? judge : throw new InvalidOperationException("No border judge is installed for this world: a polyline cut cannot be judged.");
 
     internal static void Register(Sliceable s)
     {
