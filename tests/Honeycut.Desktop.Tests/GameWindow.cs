@@ -157,6 +157,9 @@ public sealed class GameWindow
         WaitForProbe(l => l.Contains(" mouse ", StringComparison.Ordinal) && l.EndsWith(" down", StringComparison.Ordinal));
     }
 
+    /// <summary>Presses and releases mouse button 0 where the pointer is at once, as a touchpad's tap comes, without waiting.</summary>
+    public void Tap() => _display.Tool("xdotool", "click", "1");
+
     /// <summary>Releases mouse button 0 where the pointer is, and waits until the game has seen it.</summary>
     public void Release()
     {

@@ -35,7 +35,7 @@ public class PointerTests(VirtualDisplay display)
         Assert.Equal(3.438, up.WorldY, 0.02);
 
         // The enabled button spans screen (50, 200)–(250, 300), the disabled one (300, 200)–(500, 300). Each press is
-        // seen by the game before its release: a press and release inside one frame is never seen by polling.
+        // seen by the game before its release, so that each lands in a frame of its own.
         foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(150, 710), (400, 710), (150, 900)])
         {
             window.MoveToPixel(x, y);
@@ -49,6 +49,25 @@ public class PointerTests(VirtualDisplay display)
         Assert.False(Parse(last).OverUi);
         Assert.Single(lines, "showcase: click enabled");
         Assert.DoesNotContain("showcase: click disabled", lines);
+    }
+
+    [SkippableFact]
+    public void ATapWhosePressAndReleaseComeBetweenTwoFramesStillClicks()
+    {
+        display.SkipIfMissing();
+        VirtualDisplay.SkipWithout("xdotool", "xdotool");
+        var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
+        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--scene", "showcase", "--data-dir", dir, "--frames", "3600"]);
+        app.WaitForLine(l => l == "showcase: ready", Wait);
+        var window = GameWindow.Find(display, app, dir);
+
+        // Over the enabled button, at screen (150, 250); the window reads its buttons once a frame.
+        window.MoveToPixel(150, 710);
+        window.Tap();
+
+        app.WaitForLine(l => l == "showcase: click enabled", Wait);
+        var down = app.Lines.First(l => l.StartsWith("showcase: pointer down", StringComparison.Ordinal));
+        Assert.StartsWith("showcase: pointer down screen 150 250", down);
     }
 
     private static (float ScreenX, float ScreenY, double WorldX, double WorldY, bool OverUi) Parse(string line)

@@ -10,7 +10,8 @@ namespace Honeycut.Desktop.Input;
 /// <summary>
 /// Reads the window's mouse, touch screen and keyboard. Window rows count from the top, the engine's from the
 /// bottom, so y is flipped. Buttons count while the window is unfocused too, since a click on it is
-/// also what focuses it.
+/// also what focuses it. A button pressed since the last poll counts as down even when it is up again by now
+/// (<see cref="SdlButtonPresses"/>), so that a tap or a quick click is one frame down and the next up.
 /// </summary>
 /// <param name="game">The game whose window is read.</param>
 public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IInputSource
@@ -26,6 +27,7 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
     private readonly Dictionary<int, int> _fingers = [];
     private readonly bool[] _slotUsed = new bool[10];
     private int? _wheel;
+    private readonly bool _watchingPresses = SdlButtonPresses.Watch();
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot)
@@ -34,9 +36,10 @@ public sealed class MonoGameInputSource(Microsoft.Xna.Framework.Game game) : IIn
         var mouse = Mouse.GetState(game.Window);
         var (x, y) = SdlMouse.TryGetPosition(out var sx, out var sy) ? (sx, sy) : (mouse.X, mouse.Y);
         snapshot.MousePosition = new Vector2(x, height - y);
-        snapshot.MouseButtons[0] = mouse.LeftButton == ButtonState.Pressed;
-        snapshot.MouseButtons[1] = mouse.RightButton == ButtonState.Pressed;
-        snapshot.MouseButtons[2] = mouse.MiddleButton == ButtonState.Pressed;
+        var pressed = _watchingPresses ? SdlButtonPresses.Take() : default;
+        snapshot.MouseButtons[0] = mouse.LeftButton == ButtonState.Pressed || pressed.Left;
+        snapshot.MouseButtons[1] = mouse.RightButton == ButtonState.Pressed || pressed.Right;
+        snapshot.MouseButtons[2] = mouse.MiddleButton == ButtonState.Pressed || pressed.Middle;
         // The wheel value is a running total, 120 to a notch.
         snapshot.MouseScroll = _wheel is { } last ? (mouse.ScrollWheelValue - last) / 120f : 0f;
         _wheel = mouse.ScrollWheelValue;
