@@ -11,12 +11,7 @@ public class PointerTests(VirtualDisplay display)
     [SkippableFact]
     public void PressesDragsAndButtonClicksReachTheGameAsPointerZero()
     {
-        display.SkipIfMissing();
-        VirtualDisplay.SkipWithout("xdotool", "xdotool");
-        var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
-        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--scene", "showcase", "--data-dir", dir, "--frames", "3600"]);
-        app.WaitForLine(l => l == "showcase: ready", Wait);
-        var window = GameWindow.Find(display, app, dir);
+        using var app = StartShowcase(out var window);
 
         // Window pixels count from the top: (100, 100) is screen (100, 860), world ((100 − 270) / 96, (860 − 480) / 96).
         window.MoveToPixel(100, 100);
@@ -54,12 +49,7 @@ public class PointerTests(VirtualDisplay display)
     [SkippableFact]
     public void ATapWhosePressAndReleaseComeBetweenTwoFramesStillClicks()
     {
-        display.SkipIfMissing();
-        VirtualDisplay.SkipWithout("xdotool", "xdotool");
-        var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
-        using var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--scene", "showcase", "--data-dir", dir, "--frames", "3600"]);
-        app.WaitForLine(l => l == "showcase: ready", Wait);
-        var window = GameWindow.Find(display, app, dir);
+        using var app = StartShowcase(out var window);
 
         // Over the enabled button, at screen (150, 250); the window reads its buttons once a frame.
         window.MoveToPixel(150, 710);
@@ -68,6 +58,26 @@ public class PointerTests(VirtualDisplay display)
         app.WaitForLine(l => l == "showcase: click enabled", Wait);
         var down = app.Lines.First(l => l.StartsWith("showcase: pointer down", StringComparison.Ordinal));
         Assert.StartsWith("showcase: pointer down screen 150 250", down);
+    }
+
+    // The showcase scene in a window of its own, ready for the pointer.
+    private DesktopProgram StartShowcase(out GameWindow window)
+    {
+        display.SkipIfMissing();
+        VirtualDisplay.SkipWithout("xdotool", "xdotool");
+        var dir = Directory.CreateTempSubdirectory("honeycut-pointer-").FullName;
+        var app = DesktopProgram.Start(display.Display, null, [.. GameWindow.ProbeArguments, "--scene", "showcase", "--data-dir", dir, "--frames", "3600"]);
+        try
+        {
+            app.WaitForLine(l => l == "showcase: ready", Wait);
+            window = GameWindow.Find(display, app, dir);
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
     }
 
     private static (float ScreenX, float ScreenY, double WorldX, double WorldY, bool OverUi) Parse(string line)
