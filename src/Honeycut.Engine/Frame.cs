@@ -61,8 +61,14 @@ public sealed class Frame
         RunFirstActive();
 
         Phase = FramePhase.UI;
-        try { _world.UI.Step(); }
-        catch (Exception e) { _world.Log.Error("The UI step failed", e); }
+        try
+        {
+            _world.UI.Step();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error("The UI step failed", e);
+        }
 
         Phase = FramePhase.EveryFrame;
         _everyFrame.Run(_callEveryFrame, _world.Log);
